@@ -1,0 +1,13 @@
+using MekanCompanion.Platform.Render;
+
+namespace MekanCompanion.App;
+
+/// <summary>What a host hands the app when it builds the scene.</summary>
+public sealed class AppOptions
+{
+    /// <summary>Where the user interface draws; null on a host that draws nothing.</summary>
+    public IRenderer? Renderer { get; init; }
+
+    /// <summary>The playroom roster asked for (its toys), or null for the playroom's own set.</summary>
+    public string? Roster { get; init; }
+}
