@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using MekanCompanion.Platform;
@@ -66,14 +67,18 @@ public static class DesktopCommandLine
         {
             Description = "Run N frames, then close (for screenshots and timing)",
             HelpName = "N",
-        };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
+            CustomParser = r =>
             {
-                r.AddError("--frames must be 1 or more");
-            }
-        });
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+                {
+                    return n;
+                }
+
+                r.AddError("--frames takes a whole number of frames, 1 or more, not '" + text + "'");
+                return null;
+            },
+        };
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "With --frames: save a PNG of the window after the last frame",

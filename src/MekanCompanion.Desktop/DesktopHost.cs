@@ -107,18 +107,19 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
-        if (DisplayProbe.Problem() is { } displayProblem)
-        {
-            Console.Error.WriteLine(displayProblem);
-            return 1;
-        }
-
         InputScript? script = null;
         try
         {
+            // A bad script line is reported before any window opens.
             if (options.Script is not null)
             {
                 script = ScriptParser.Load(options.Script);
+            }
+
+            if (DisplayProbe.Problem() is { } displayProblem)
+            {
+                Console.Error.WriteLine(displayProblem);
+                return 1;
             }
 
             using var host = new DesktopHost(options);

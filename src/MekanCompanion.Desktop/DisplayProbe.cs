@@ -25,6 +25,8 @@ internal static partial class DisplayProbe
 
         try
         {
+            // Xlib wants this before any other call in a program with threads; the window library calls it too.
+            _ = XInitThreads();
             var handle = XOpenDisplay(display);
             if (handle == 0)
             {
@@ -39,6 +41,9 @@ internal static partial class DisplayProbe
             return "Could not open a window: the X11 client library (libX11.so.6) is not installed.";
         }
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
