@@ -1,6 +1,7 @@
 using System.Globalization;
 using MekanCompanion.Ble;
 using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ble;
 
 namespace MekanCompanion.Core;
 
@@ -18,7 +19,7 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
     public const byte MSG_FLAG_COMMAND = 8;
     public const byte MSG_FLAG_REQUEST = 16;
 
-    private const char MsgDelim = ',';
+    private const char MsgDelim = BleEngineRoute.PART_SEPARATOR;
 
     // Guards only the once-per-process start-up.
     private static readonly object InitLock = new();
@@ -74,7 +75,7 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
         Volatile.Read(ref single) ?? throw new InvalidOperationException("Getting NetworkManager instance before awake!");
 
     /// <summary>The name under which the BLE plugin's engine messages reach this manager.</summary>
-    public string bleReceiverObject => Name;
+    public string bleReceiverObject => ObjectName;
 
     /// <summary>Forgets the instance and the start-up flag, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
@@ -146,14 +147,14 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
     {
         switch (method)
         {
-            case "bleMessageHandler":
+            case BleEngineRoute.MESSAGE_METHOD:
                 bleMessageHandler(text);
                 break;
-            case "bleDataHandler":
+            case BleEngineRoute.DATA_METHOD:
                 bleDataHandler(text);
                 break;
             default:
-                Log.Warning(Name + " has no engine message handler " + method);
+                Log.Warning(ObjectName + " has no engine message handler " + method);
                 break;
         }
     }
