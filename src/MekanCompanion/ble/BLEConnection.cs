@@ -19,9 +19,9 @@ public class BLEConnection : Connection
     private const int PackedMessageSize = 18;
     private const int BangedStreamSize = 16;
 
-    public string service_UUID = BLEAPI.SERVICE_UUID;
-    public string tx_characteristic_UUID = BLEAPI.TX_CHARACTERISTIC_UUID;
-    public string rx_characteristic_UUID = BLEAPI.RX_CHARACTERISTIC_UUID;
+    public string service_UUID = BLEAPI.UART_SERVICE_UUID;
+    public string tx_characteristic_UUID = BLEAPI.UART_TX_CHARACTERISTIC_UUID;
+    public string rx_characteristic_UUID = BLEAPI.UART_RX_CHARACTERISTIC_UUID;
 
     /// <summary>Case-insensitive pattern a peer's advertised name must match; empty accepts any name.</summary>
     public string wantName = string.Empty;
@@ -204,6 +204,13 @@ public class BLEConnection : Connection
 
         Log.Info("Setting up connection");
         NetworkManager.instance.addConnection(this, nodeType);
+
+        // Without a node of its type the manager has reset the slot already; it must stay free.
+        if (device_UUID != address)
+        {
+            return;
+        }
+
         subscribeToChar(service_UUID, rx_characteristic_UUID);
         connect_time = BLEProtocol.curBLETime;
         state = BLEProtocol.BLE_STATE.CONNECTION_SETUP;
@@ -355,16 +362,16 @@ public class BLEConnection : Connection
     public override bool maySend() => state == BLEProtocol.BLE_STATE.CONNECTED;
 
     /// <summary>Reads the first 18 bytes as a packed device message; missing bytes read as 0.</summary>
-    public static pm_message_t getMessageFromBytes(byte[] bytes) => ImuPackets.Read(bytes);
+    internal static pm_message_t getMessageFromBytes(byte[] bytes) => ImuPackets.Read(bytes);
 
     /// <summary>The 18-byte form of a packed device message.</summary>
-    public static byte[] getBytesFromMessage(pm_message_t msg) => ImuPackets.ToBytes(msg);
+    internal static byte[] getBytesFromMessage(pm_message_t msg) => ImuPackets.ToBytes(msg);
 
     /// <summary>Sends a packed device message in its 18-byte form.</summary>
-    public bool sendMessage(pm_message_t msg) => sendPacket(getBytesFromMessage(msg), 0);
+    internal bool sendMessage(pm_message_t msg) => sendPacket(getBytesFromMessage(msg), 0);
 
     /// <summary>Posts the attitude of an IMU stream payload, then its acceleration.</summary>
-    public void imuMsgsFromStreamMsg(pm_imu_stream_t s)
+    internal void imuMsgsFromStreamMsg(pm_imu_stream_t s)
     {
         var att = new ImuAttitudeMessage
         {
