@@ -46,7 +46,7 @@ public sealed class Routine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Error("Routine " + (Name ?? "(unnamed)") + " of " + Owner.Name + " failed: " + e);
+            Log.Error("Routine " + (Name ?? "(unnamed)") + " of " + Owner.ObjectName + " failed: " + e);
             more = false;
         }
 

@@ -8,23 +8,23 @@ public sealed class SceneTests
 
     private sealed class Hooks(string name, List<string> events) : ScreenObject(name), IEngineMessageReceiver
     {
-        protected override void Awake() => events.Add(Name + " awake");
+        protected override void Awake() => events.Add(ObjectName + " awake");
 
-        protected override void Start() => events.Add(Name + " start");
+        protected override void Start() => events.Add(ObjectName + " start");
 
-        protected override void OnShown() => events.Add(Name + " shown");
+        protected override void OnShown() => events.Add(ObjectName + " shown");
 
-        protected override void OnHidden() => events.Add(Name + " hidden");
+        protected override void OnHidden() => events.Add(ObjectName + " hidden");
 
-        protected override void Update() => events.Add(Name + " update");
+        protected override void Update() => events.Add(ObjectName + " update");
 
-        protected override void OnAppPause(bool paused) => events.Add(Name + " pause " + paused);
+        protected override void OnAppPause(bool paused) => events.Add(ObjectName + " pause " + paused);
 
-        protected override void OnAppFocus(bool focused) => events.Add(Name + " focus " + focused);
+        protected override void OnAppFocus(bool focused) => events.Add(ObjectName + " focus " + focused);
 
-        protected override void OnAppQuit() => events.Add(Name + " quit");
+        protected override void OnAppQuit() => events.Add(ObjectName + " quit");
 
-        public void OnEngineMessage(string method, string text) => events.Add(Name + " " + method + "(" + text + ")");
+        public void OnEngineMessage(string method, string text) => events.Add(ObjectName + " " + method + "(" + text + ")");
     }
 
     [Fact]
