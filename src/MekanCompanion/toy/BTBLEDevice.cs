@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using MekanCompanion.Ble;
-using MekanCompanion.Platform;
 
 namespace MekanCompanion.Toy;
 
@@ -35,19 +33,8 @@ public class BTBLEDevice : BTDevice
         }
     }
 
-    public override int rssi()
-    {
-        if (c is not BLEConnection ble)
-        {
-            return 0;
-        }
-
-        var s = ble.GetHashCode() * 0; // PENDING rssi
-        curRssi = curRssi == 0 ? s : (0.7f * curRssi) + (0.3f * s);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Got rssi val of {s} set to {curRssi}"));
-        // PENDING ble.readRssi();
-        return (int)curRssi;
-    }
+    /// <summary>The smoothed signal strength of the link; 0 while the BLE link offers no reading.</summary>
+    public override int rssi() => (int)curRssi;
 
     private void SendText(string text) => c?.sendPacket(Encoding.UTF8.GetBytes(text), 0);
 }
