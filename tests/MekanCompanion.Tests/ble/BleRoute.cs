@@ -1,0 +1,8 @@
+namespace MekanCompanion.Tests.Ble;
+
+/// <summary>How a plugin callback reaches the wrapper.</summary>
+public enum BleRoute
+{
+    /// <summary>The listener object, called on a thread of the plugin's own.</summary>
+    Listener,
+}
