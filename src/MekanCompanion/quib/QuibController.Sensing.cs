@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using MekanCompanion.Platform;
@@ -32,31 +31,48 @@ public sealed partial class QuibController
     /// <summary>Decodes one frame from the quib.</summary>
     public void InboundMessage(byte[] message)
     {
-        if (message is null || message.Length < 3)
+        var frame = new ToyFrame(message ?? []);
+        if (!frame.HasType)
         {
             return;
         }
 
-        switch (message[2])
+        switch (frame.Type)
         {
-            case (byte)BLEMessageType.BLEMT_Button:
-                if (message.Length >= 6)
+            case BLEMessageType.BLEMT_Button:
+                if (frame.TryReadButton(out var button))
                 {
-                    OnButton(message[5]);
+                    OnButton(button);
                 }
 
                 break;
-            case (byte)BLEMessageType.BLEMT_Pong:
+            case BLEMessageType.BLEMT_Pong:
                 Log.Info("Version info: ");
                 break;
-            case (byte)BLEMessageType.BLEMT_Accel_Info:
-                OnImu(message);
+            case BLEMessageType.BLEMT_Accel_Info:
+                if (frame.TryReadImu(out var sample))
+                {
+                    OnImu(sample);
+                }
+                else
+                {
+                    Log.Error("Bad imu message.");
+                }
+
                 break;
-            case (byte)BLEMessageType.BLEMT_Activity_Info:
-                OnActivity(message);
+            case BLEMessageType.BLEMT_Activity_Info:
+                if (frame.TryReadActivity(out var increment))
+                {
+                    OnActivity(increment);
+                }
+                else
+                {
+                    Log.Error("Bad activity message.");
+                }
+
                 break;
             default:
-                Log.Info("Unhandled inbound message: " + BLEMessageTypeName(message[2]));
+                Log.Info("Unhandled inbound message: " + frame.TypeName);
                 break;
         }
     }
@@ -249,19 +265,14 @@ public sealed partial class QuibController
 
     private static bool LowG(Vector3 s) => s.Length() < LOW_G_MAG_MAX;
 
-    private static string BLEMessageTypeName(byte type) =>
-        Enum.IsDefined(typeof(BLEMessageType), (int)type)
-            ? ((BLEMessageType)type).ToString()
-            : type.ToString(CultureInfo.InvariantCulture);
-
-    private void OnButton(byte b)
+    private void OnButton(ToyButtonEvent b)
     {
-        Log.Info("Button info: " + b.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Button info: " + b.State.ToString(CultureInfo.InvariantCulture));
         var now = Now;
-        if (pettingEnabled && (b & 0x80) != 0 && now > lastButtonTime + buttonCooldown)
+        if (pettingEnabled && b.Pressed && now > lastButtonTime + buttonCooldown)
         {
             lastButtonTime = now;
-            var left = (b & 0x7F) == 1;
+            var left = b.Id == 1;
             var motor = left ? QUIB_MOTOR_VIBE : QUIB_MOTOR_BOB;
             var strength = left ? QUIB_VIBE_STRENGTH : QUIB_BOB_STRENGTH;
             quibDevice?.setMotor(strength, 500, 1200, motor, false);
@@ -281,39 +292,21 @@ public sealed partial class QuibController
         }
     }
 
-    private void OnImu(byte[] m)
+    private void OnImu(ToyImuSample sample)
     {
-        if (m.Length < 11)
-        {
-            Log.Error("Bad imu message.");
-            return;
-        }
-
-        currentAccel = new Vector3(
-            BinaryPrimitives.ReadInt16LittleEndian(m.AsSpan(5)),
-            BinaryPrimitives.ReadInt16LittleEndian(m.AsSpan(7)),
-            BinaryPrimitives.ReadInt16LittleEndian(m.AsSpan(9))) * KLOB_ACCEL_SCALAR;
+        currentAccel = sample.Accel;
         Log.Info("ACCEL: " + currentAccel.ToString());
-        if (m.Length >= 17)
+        if (sample.HasAttitude)
         {
-            currentRotation = ToyAttitude.FromEulerDegrees(
-                BinaryPrimitives.ReadUInt16LittleEndian(m.AsSpan(11)) / 100f,
-                BinaryPrimitives.ReadUInt16LittleEndian(m.AsSpan(13)) / 100f,
-                BinaryPrimitives.ReadUInt16LittleEndian(m.AsSpan(15)) / 100f);
+            currentRotation = sample.Attitude;
         }
 
         gotSensorMessage();
     }
 
-    private void OnActivity(byte[] m)
+    private void OnActivity(int increment)
     {
-        if (m.Length < 9)
-        {
-            Log.Error("Bad activity message.");
-            return;
-        }
-
-        currentActivity = currentActivity == 0 ? 1 : currentActivity + BinaryPrimitives.ReadInt32LittleEndian(m.AsSpan(5));
+        currentActivity = currentActivity == 0 ? 1 : currentActivity + increment;
         Log.Info("ACTIVITY: " + currentActivity.ToString(CultureInfo.InvariantCulture));
     }
 }
