@@ -1,10 +1,11 @@
+using MekanCompanion.Ble;
+
 namespace MekanCompanion.Playroom;
 
 /// <summary>The beacon record a toy puts in its advertising data: company identifier, then one identity packlet.</summary>
 internal static class BeaconRecord
 {
-    // Placeholder until the shared build constant lands; 0xFFFF is the identifier reserved for testing.
-    public const ushort CompanyId = 0xFFFF;
+    public const ushort CompanyId = VBeacon.VBEACON_COMPANY_ID;
 
     private const byte DevicePacklet = 3;
     private const byte IdentityBodyLength = 4;
@@ -14,8 +15,8 @@ internal static class BeaconRecord
         id.Validate();
         return
         [
-            unchecked((byte)CompanyId),
-            (byte)(CompanyId >> 8),
+            CompanyId & 0xFF,
+            CompanyId >> 8,
             DevicePacklet,
             IdentityBodyLength,
             (byte)((id.AdvertisingOnly ? 0x80 : 0) | id.Character),
