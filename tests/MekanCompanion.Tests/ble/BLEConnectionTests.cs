@@ -1,6 +1,7 @@
 using System.Numerics;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
+using NetUtil = MekanCompanion.Core.NetUtil;
 
 namespace MekanCompanion.Tests.Ble;
 
