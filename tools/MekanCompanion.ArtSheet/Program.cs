@@ -59,3 +59,25 @@ for (var i = 0; i < names.Count; i++)
 sheet.SavePng(Path.Combine(dir, "sprites.png"));
 Console.WriteLine(string.Join(Environment.NewLine, names.Select((n, i) => $"{i / cols},{i % cols} {n}")));
 _ = Vector2.Zero;
+
+var models = new SoftwareRenderer(1400, 720, ArtPalette.Paper);
+var mx = 0;
+foreach (var series in new[] { MekanSeries.T, MekanSeries.KX })
+{
+    for (var hd = 0; hd < MekanParts.HeadCount(series); hd++)
+    {
+        var body = hd % MekanParts.BodyCount(series);
+        ModelPreview.Draw(models, [MekanParts.BodyName(series, body), MekanParts.HeadName(series, hd)], new RectF(10 + (mx * 172), 10, 165, 220), 20, Rgba.White);
+        ModelPreview.Draw(models, [MekanParts.BodyName(series, body), MekanParts.HeadName(series, hd)], new RectF(10 + (mx * 172), 240, 165, 220), 110, Rgba.White);
+        mx++;
+    }
+}
+
+var px2 = 0;
+foreach (var name in PartModelLibrary.Names)
+{
+    ModelPreview.Draw(models, [name], new RectF(10 + (px2 * 98), 500, 95, 200), -25, Rgba.White);
+    px2++;
+}
+
+models.SavePng(Path.Combine(dir, "models.png"));
