@@ -46,7 +46,7 @@ public sealed class Routine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Error("Routine " + (Name ?? "(unnamed)") + " of " + Owner.Name + " failed: " + e);
+            Log.Error("Routine " + (Name ?? "(unnamed)") + " of " + Owner.ObjectName + " failed: " + e);
             more = false;
         }
 
@@ -72,9 +72,9 @@ public sealed class Routine
                 (other.waiters ??= []).Add(this);
             }
         }
-        else if (Pending.Kind == WaitKind.EndOfFrame && scene.Phase == FramePhase.EndOfFrame)
+        else if (Pending.Kind == WaitKind.EndOfFrame && scene.Phase is FramePhase.EndOfFrame or FramePhase.Idle)
         {
-            // Already past this frame's end: wait for the next one.
+            // Already past this frame's end (or between frames): wait for the next one.
             ResumeFrame = scene.Clock.FrameCount + 1;
         }
         else if (Pending.Kind == WaitKind.EndOfFrame)

@@ -47,15 +47,15 @@ public sealed class Scene
     public T Add<T>(T obj, ScreenObject? parent = null)
         where T : ScreenObject
     {
-        if (byName.ContainsKey(obj.Name))
+        if (byName.ContainsKey(obj.ObjectName))
         {
-            throw new InvalidOperationException("A screen object named " + obj.Name + " already exists.");
+            throw new InvalidOperationException("A screen object named " + obj.ObjectName + " already exists.");
         }
 
         obj.Attach(this);
         obj.Order = objects.Count;
         objects.Add(obj);
-        byName[obj.Name] = obj;
+        byName[obj.ObjectName] = obj;
         parent?.AddChild(obj);
         if (begun)
         {
@@ -182,7 +182,7 @@ public sealed class Scene
         var r = new Routine(owner, steps, name);
         if (!owner.IsShown)
         {
-            Log.Warning("Routine " + (name ?? "(unnamed)") + " not started: " + owner.Name + " is hidden");
+            Log.Warning("Routine " + (name ?? "(unnamed)") + " not started: " + owner.ObjectName + " is hidden");
             r.Stop(this);
             return r;
         }

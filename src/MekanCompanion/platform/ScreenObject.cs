@@ -11,12 +11,15 @@ public abstract class ScreenObject
     private bool lastShown;
     private Scene? scene;
 
-    protected ScreenObject(string name) => Name = name;
+    protected ScreenObject(string objectName) => ObjectName = objectName;
 
-    /// <summary>The object's name; engine messages are addressed by it.</summary>
-    public string Name { get; }
+    /// <summary>
+    /// The object's name in the scene; engine messages are addressed by it. (Controllers use
+    /// <c>Name</c> for the name of their connection, so the object's own name has another word.)
+    /// </summary>
+    public string ObjectName { get; }
 
-    public Scene Scene => scene ?? throw new InvalidOperationException(Name + " is not in a scene.");
+    public Scene Scene => scene ?? throw new InvalidOperationException(ObjectName + " is not in a scene.");
 
     public bool InScene => scene is not null;
 
