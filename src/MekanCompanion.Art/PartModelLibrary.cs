@@ -12,10 +12,10 @@ public static class PartModelLibrary
     private static readonly Dictionary<string, PartModel> Models = Build();
 
     /// <summary>Where a camera looking at an assembled mekan should aim.</summary>
-    public static Vector3 ViewTarget { get; } = new(0, 0.88f, 0);
+    public static Vector3 ViewTarget { get; } = new(0, 0.95f, 0);
 
     /// <summary>Radius around <see cref="ViewTarget"/> that holds any assembled mekan.</summary>
-    public static float ViewRadius { get; } = 1.05f;
+    public static float ViewRadius { get; } = 1.28f;
 
     /// <summary>Every model name, heads and bodies of both series.</summary>
     public static IReadOnlyList<string> Names => MekanParts.AllPartNames;
