@@ -16,8 +16,10 @@ public class BLEConnection : Connection
 {
     private const float SettleSeconds = 0.5f;
     private const long ReconnectTicks = 149_999_999;
-    private const int PackedMessageSize = 18;
-    private const int BangedStreamSize = 16;
+    private const int BangedStreamSize = pm_imu_stream_t_banged.SIZE;
+
+    /// <summary>The stream rate an IMU peer is asked for at link set-up.</summary>
+    private const uint IMU_STREAM_FREQUENCY = 18750;
 
     public string service_UUID = BLEAPI.UART_SERVICE_UUID;
     public string tx_characteristic_UUID = BLEAPI.UART_TX_CHARACTERISTIC_UUID;
@@ -224,8 +226,8 @@ public class BLEConnection : Connection
             Log.Info("End connect set up");
             if (isGorpIMU)
             {
-                Write(ImuPackets.CalibrationCheck());
-                Write(ImuPackets.StreamRequest());
+                Write(getBytesFromMessage(pm_message_t.CalibrateCommand(imu_calibrate_cmds_t.IMU_CAL_CHECK)));
+                Write(getBytesFromMessage(pm_message_t.StreamRequest(IMU_STREAM_FREQUENCY, 0)));
             }
 
             state = BLEProtocol.BLE_STATE.CONNECTED;
@@ -241,14 +243,14 @@ public class BLEConnection : Connection
 
         if (sendCal)
         {
-            Write(ImuPackets.AccelerometerCalibration(orient));
+            Write(getBytesFromMessage(pm_message_t.CalibrateCommand(imu_calibrate_cmds_t.IMU_ACC_CAL, orient)));
             sendCal = false;
             orient = unchecked((byte)(orient + 1));
         }
 
         if (sendMagCal)
         {
-            Write(ImuPackets.MagnetometerCalibrationStart());
+            Write(getBytesFromMessage(pm_message_t.CalibrateCommand(imu_calibrate_cmds_t.IMU_MAG_CAL_START)));
             sendMagCal = false;
         }
     }
@@ -362,16 +364,16 @@ public class BLEConnection : Connection
     public override bool maySend() => state == BLEProtocol.BLE_STATE.CONNECTED;
 
     /// <summary>Reads the first 18 bytes as a packed device message; missing bytes read as 0.</summary>
-    internal static pm_message_t getMessageFromBytes(byte[] bytes) => ImuPackets.Read(bytes);
+    public static pm_message_t getMessageFromBytes(byte[] bytes) => pm_message_t.FromBytes(bytes);
 
     /// <summary>The 18-byte form of a packed device message.</summary>
-    internal static byte[] getBytesFromMessage(pm_message_t msg) => ImuPackets.ToBytes(msg);
+    public static byte[] getBytesFromMessage(pm_message_t msg) => msg.ToBytes();
 
     /// <summary>Sends a packed device message in its 18-byte form.</summary>
-    internal bool sendMessage(pm_message_t msg) => sendPacket(getBytesFromMessage(msg), 0);
+    public bool sendMessage(pm_message_t msg) => sendPacket(getBytesFromMessage(msg), 0);
 
     /// <summary>Posts the attitude of an IMU stream payload, then its acceleration.</summary>
-    internal void imuMsgsFromStreamMsg(pm_imu_stream_t s)
+    public void imuMsgsFromStreamMsg(pm_imu_stream_t s)
     {
         var att = new ImuAttitudeMessage
         {
@@ -438,11 +440,21 @@ public class BLEConnection : Connection
     {
         if (count == BangedStreamSize)
         {
-            imuMsgsFromStreamMsg(ImuPackets.ReadBangedStream(inBytes));
+            var b = pm_imu_stream_t_banged.FromBytes(inBytes);
+            imuMsgsFromStreamMsg(new pm_imu_stream_t
+            {
+                quat_x = b.quat_x,
+                quat_y = b.quat_y,
+                quat_z = b.quat_z,
+                quat_w = b.quat_w,
+                accel_x = b.accel_x,
+                accel_y = b.accel_y,
+                accel_z = b.accel_z,
+            });
             return;
         }
 
-        var msg = ImuPackets.Read(inBytes.AsSpan(0, count));
+        var msg = pm_message_t.FromBytes(inBytes.AsSpan(0, count));
         switch (msg.message_type)
         {
             case message_types_t.PM_IMU_CAL_CMD:

@@ -15,15 +15,19 @@ public sealed class BLEAPIInboundTests : IDisposable
     private readonly RecordingBlePlugin plugin = new();
     private readonly BLEAPI api;
     private readonly BleCallbackRecorder seen;
+    private readonly EngineRouteReceiver netControl;
 
     public BLEAPIInboundTests()
     {
         Log.Sink = log;
         BLEAPI.ResetInstance();
         BlePluginRegistry.Install(plugin);
+        netControl = new EngineRouteReceiver(host);
         api = BLEAPI.instance;
+        host.Step();
         api.Initialize(asCentral: true, asPeripheral: false);
         seen = new BleCallbackRecorder(api);
+        log.Clear();
     }
 
     public static TheoryData<BleRoute, int, string, string[]> Messages()
@@ -96,13 +100,24 @@ public sealed class BLEAPIInboundTests : IDisposable
         Assert.True(log.HasPart("malformed Base64"), string.Join("\n", log.Texts));
     }
 
-    [Fact]
-    public void TheDataRouteReportsUpperCaseAddressAndCharacteristicAndRejectsBadPayloads()
+    [Theory]
+    [InlineData(BleRoute.Listener)]
+    [InlineData(BleRoute.EngineMessages)]
+    public void TheDataRouteReportsUpperCaseAddressAndCharacteristicAndRejectsBadPayloads(BleRoute route)
     {
-        var listener = plugin.Listener!;
-        listener.bleDataHandler("aa:bb:cc", "6e400003-b5a3", "AQI=");
-        listener.bleDataHandler("aa:bb:cc", "6e400003-b5a3", "");
-        listener.bleDataHandler("aa:bb:cc", "6e400003-b5a3", "AQI");
+        foreach (var data in new[] { "AQI=", "", "AQI" })
+        {
+            if (route == BleRoute.Listener)
+            {
+                plugin.Listener!.bleDataHandler("aa:bb:cc", "6e400003-b5a3", data);
+            }
+            else
+            {
+                Engine.Scene.SendEngineMessage("NetControl", BleEngineRoute.DATA_METHOD, BleEngineRoute.DataText("aa:bb:cc", "6e400003-b5a3", data));
+            }
+        }
+
+        host.Step();
         api.BLEDataReceived("AA:BB:CC", "6E400003-B5A3", null);
 
         Assert.Equal(["value AA:BB:CC 6E400003-B5A3 0102"], seen.Lines);
@@ -184,6 +199,7 @@ public sealed class BLEAPIInboundTests : IDisposable
 
     public void Dispose()
     {
+        netControl.Dispose();
         Log.Sink = previousSink;
         BlePluginRegistry.Install(null);
         BLEAPI.ResetInstance();
@@ -199,6 +215,10 @@ public sealed class BLEAPIInboundTests : IDisposable
                 pluginThread.Start();
                 pluginThread.Join();
                 return pluginThread.ManagedThreadId;
+            case BleRoute.EngineMessages:
+                Engine.Scene.SendEngineMessage(netControl.Manager.bleReceiverObject, BleEngineRoute.MESSAGE_METHOD, BleEngineRoute.MessageText(mtype, message));
+                host.Step();
+                return Environment.CurrentManagedThreadId;
             default:
                 throw new ArgumentOutOfRangeException(nameof(route));
         }

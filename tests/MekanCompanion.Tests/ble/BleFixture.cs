@@ -58,6 +58,26 @@ internal sealed class BleFixture : IDisposable
         Proto.connectionStateDelegate += c => StateChanges.Add((c, c.state));
     }
 
+    /// <summary>A callback text as the plugin delivers it on the listener route.</summary>
+    public static void Deliver(int mtype, string message) => BLEAPI.instance.Listener!.bleMessageHandler(mtype, message);
+
+    /// <summary>The plugin reports ready.</summary>
+    public static void Ready() => Deliver(1, "Initialized");
+
+    /// <summary>An advertisement with data (none: an advert without the two optional fields).</summary>
+    public static void Advert(string address, string name, byte[]? data, int rssi = -50) =>
+        Deliver(7, data is null ? $"x~{address}~{name}" : $"x~{address}~{name}~{rssi}~{Convert.ToBase64String(data)}");
+
+    /// <summary>The UART notify characteristic of a connected peripheral was found.</summary>
+    public static void NotifyCharacteristic(string address) =>
+        Deliver(13, $"x~{address}~{BLEAPI.UART_SERVICE_UUID}~{BLEAPI.UART_RX_CHARACTERISTIC_UUID}");
+
+    /// <summary>A value notified on the UART notify characteristic.</summary>
+    public static void Value(string address, byte[] data) =>
+        BLEAPI.instance.Listener!.bleDataHandler(address, BLEAPI.UART_RX_CHARACTERISTIC_UUID, Convert.ToBase64String(data));
+
+    public static void LinkDown(string address) => Deliver(11, "x~" + address);
+
     /// <summary>Takes every message queued on <paramref name="node"/>.</summary>
     public static List<PlayMessage> Drain(PlayNode node)
     {

@@ -22,6 +22,7 @@ public sealed class SimulatedBlePluginTests : IDisposable
     private readonly ScriptedPeripheral toy = new(ADDR, "Mekan", Beacon, rssi: -58);
     private readonly BLEAPI api;
     private readonly BleCallbackRecorder seen;
+    private readonly EngineRouteReceiver netControl;
     private int consumed;
 
     public SimulatedBlePluginTests()
@@ -29,9 +30,11 @@ public sealed class SimulatedBlePluginTests : IDisposable
         Log.Sink = log;
         BLEAPI.ResetInstance();
         BlePluginRegistry.Install(sim);
+        netControl = new EngineRouteReceiver(host);
         api = BLEAPI.instance;
         seen = new BleCallbackRecorder(api);
         sim.AddPeripheral(toy);
+        host.Step();
     }
 
     public static TheoryData<BleRoute> Routes() => new(Enum.GetValues<BleRoute>());
@@ -273,8 +276,8 @@ public sealed class SimulatedBlePluginTests : IDisposable
     public void EngineMessagesWithoutAReceiverAreDroppedWithOneWarning()
     {
         sim.Delivery = BleDelivery.EngineMessages;
-        api.Initialize(asCentral: true, asPeripheral: false);
-        api.ScanForPeripheralsWithServices(null, allowDuplicates: false);
+        sim.bleInitialize(asCentral: true, asPeripheral: false);
+        sim.bleScanForPeripheralsWithServices(string.Empty);
         sim.Step(0);
         sim.Step(1);
         host.Step();
@@ -306,6 +309,7 @@ public sealed class SimulatedBlePluginTests : IDisposable
     public void Dispose()
     {
         sim.Dispose();
+        netControl.Dispose();
         Log.Sink = previousSink;
         BlePluginRegistry.Install(null);
         BLEAPI.ResetInstance();
@@ -320,6 +324,9 @@ public sealed class SimulatedBlePluginTests : IDisposable
         {
             case BleRoute.Listener:
                 sim.Delivery = BleDelivery.Listener;
+                break;
+            case BleRoute.EngineMessages:
+                sim.Delivery = BleDelivery.EngineMessages;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(route));
