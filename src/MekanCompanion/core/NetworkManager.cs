@@ -211,7 +211,13 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
     public void addPlayNode(PlayNode nd)
     {
         ArgumentNullException.ThrowIfNull(nd);
-        nodeByName.Add(nd.name, nd);
+
+        // Names must be unique; a configuration that repeats one keeps the first under it.
+        if (!nodeByName.TryAdd(nd.name, nd))
+        {
+            Log.Error("Two play nodes are named " + nd.name + "; sends by that name go to the first");
+        }
+
         Append(nodeByType, nd.nodeType, nd);
         Append(nodeByTag, nd.tag, nd);
     }

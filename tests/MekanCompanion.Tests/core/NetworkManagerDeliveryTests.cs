@@ -263,6 +263,64 @@ public sealed class NetworkManagerDeliveryTests : IDisposable
         Assert.True(node.msgQ.empty);
     }
 
+    [Fact]
+    public void LinksComingAndGoingOnATransportThreadLeaveTheFrameThreadsWorkIntact()
+    {
+        const int flips = 5000;
+        var node = fx.Node("local", NodeType.NODE_LOCAL);
+        // The flaky link delivers to a node of its own: thousands of its messages would otherwise
+        // fill the steady link's queue and push steady messages out.
+        fx.Node("other", NodeType.NODE_OPPONENT);
+        var steady = fx.Configured("steady", connected: true);
+        var flaky = fx.Configured("flaky", type: NodeType.NODE_OPPONENT, connected: true);
+        var r = new RecordingReceiver();
+        node.msgQ.addDispatchRcvr("steady", r);
+        fx.Start();
+        fx.Manager.addConnection(steady, NodeType.NODE_LOCAL);
+
+        Exception? failure = null;
+        var done = 0;
+        var transport = new Thread(() =>
+        {
+            try
+            {
+                for (var i = 0; i < flips; i++)
+                {
+                    fx.Manager.addConnection(flaky, NodeType.NODE_OPPONENT);
+                    fx.Manager.msgReceived(flaky, new OpaqueStringMessage("flaky"));
+                    fx.Manager.removeConnection(flaky);
+                }
+            }
+#pragma warning disable CA1031 // Handed to the test thread, which rethrows it.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                failure = e;
+            }
+
+            Volatile.Write(ref done, 1);
+        })
+        { IsBackground = true };
+
+        transport.Start();
+        var frames = 0;
+        while (Volatile.Read(ref done) == 0)
+        {
+            fx.Manager.msgReceived(steady, new OpaqueStringMessage("steady"));
+            fx.Manager.sendToNodeConnType(new OpaqueStringMessage("out"), node, string.Empty, 0);
+            fx.Host.Step();
+            frames++;
+        }
+
+        transport.Join();
+        fx.Host.Run(10);
+
+        Assert.Null(failure);
+        Assert.Equal(frames, r.Received.Count);
+        Assert.Equal(frames, steady.SentMessages.Count);
+        Assert.Null(fx.Manager.getConnectionQueue(flaky));
+    }
+
     private sealed class CallbackReceiver(Action<PlayMessage> onMessage) : MsgDispatchRcvr
     {
         public void ReceiveMessage(PlayMessage pm) => onMessage(pm);

@@ -41,6 +41,24 @@ public sealed class NetworkManagerSendTests : IDisposable
     }
 
     [Fact]
+    public void ARepeatedNodeNameIsReportedAndTheFirstKeepsIt()
+    {
+        fx.Node("n", NodeType.NODE_LOCAL);
+        fx.Node("n", NodeType.NODE_OPPONENT);
+        var a = Live("a", "x");
+        var b = Live("b", "x", NodeType.NODE_OPPONENT);
+        fx.Start();
+        Associate(a, b);
+
+        fx.Manager.send(msg, "n", string.Empty, 0);
+        fx.Manager.send(msg, NodeType.NODE_OPPONENT, string.Empty, 0);
+
+        Assert.True(fx.LogLines.Has("Two play nodes are named n; sends by that name go to the first"));
+        Assert.Single(a.SentMessages);
+        Assert.Single(b.SentMessages);
+    }
+
+    [Fact]
     public void ATagSendsToEveryTaggedNodeAndAnUnknownNameToNothing()
     {
         fx.Node("n1", NodeType.NODE_LOCAL, tag: "all");

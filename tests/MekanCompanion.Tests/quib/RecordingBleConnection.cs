@@ -11,9 +11,12 @@ internal sealed class RecordingBleConnection : BLEConnection
         state = BLEProtocol.BLE_STATE.CONNECTED;
     }
 
-    public List<(float Time, byte[] Bytes)> Sent { get; } = [];
+    public List<(float Time, byte[] Bytes, long Frame)> Sent { get; } = [];
 
     public IEnumerable<string> SentHex => Sent.Select(s => Convert.ToHexString(s.Bytes));
+
+    /// <summary>The frames sent in frame <paramref name="frame"/>, as hex.</summary>
+    public IEnumerable<string> SentIn(long frame) => Sent.Where(s => s.Frame == frame).Select(s => Convert.ToHexString(s.Bytes));
 
     public bool IsUp
     {
@@ -23,7 +26,7 @@ internal sealed class RecordingBleConnection : BLEConnection
 
     public override bool sendPacket(byte[] data, byte flags)
     {
-        Sent.Add((MekanCompanion.Platform.Engine.Clock.Time, data.ToArray()));
+        Sent.Add((MekanCompanion.Platform.Engine.Clock.Time, data.ToArray(), MekanCompanion.Platform.Engine.Clock.FrameCount));
         return true;
     }
 }

@@ -15,7 +15,10 @@ public sealed class UiPainter
     private readonly RectF[] clips = new RectF[MaxClipDepth];
     private int clipDepth;
     private int clipOverflow;
+    private bool turned;
     private bool pushed;
+    private Vector2 frameOrigin;
+    private float frameAngle;
     private Matrix3x2 canvasToWindow = Matrix3x2.Identity;
     private IRenderer? renderer;
 
@@ -23,13 +26,30 @@ public sealed class UiPainter
     {
     }
 
-    public IRenderer Renderer => renderer ?? throw new InvalidOperationException("The interface has no renderer.");
+    /// <summary>The renderer, with the element's transform in force.</summary>
+    public IRenderer Renderer
+    {
+        get
+        {
+            var r = renderer ?? throw new InvalidOperationException("The interface has no renderer.");
+            if (turned && !pushed)
+            {
+                r.PushTransform(frameOrigin, frameAngle, 1f);
+                pushed = true;
+            }
+
+            return r;
+        }
+    }
 
     /// <summary>Sprites for pictures and buttons, or null when the host has none.</summary>
     public ISpriteLibrary? Sprites { get; private set; }
 
-    /// <summary>The element's rectangle in drawing coordinates (window pixels).</summary>
+    /// <summary>The element's rectangle in drawing coordinates (window pixels, from the turned corner for a turned element).</summary>
     public RectF Rect { get; private set; }
+
+    /// <summary>The smallest window rectangle that holds the element, whether turned or not.</summary>
+    public RectF WindowBounds { get; private set; }
 
     /// <summary>Window pixels per canvas unit across.</summary>
     public float ScaleX { get; private set; } = 1f;
@@ -103,7 +123,7 @@ public sealed class UiPainter
     /// <summary>Draws text cut off outside <paramref name="clip"/> (drawing coordinates).</summary>
     public void DrawClipped(RectF clip, string text, Vector2 position, float fontSize, Rgba color)
     {
-        if (pushed)
+        if (turned)
         {
             // The renderer clips in window pixels, which a turned element's rectangle is not.
             DrawText(text, position, fontSize, color);
@@ -116,6 +136,24 @@ public sealed class UiPainter
         }
 
         PopClip();
+    }
+
+    /// <summary>Draws a part model upright into the element's window bounds.</summary>
+    public void DrawPartModel(string model, float spinDeg, Rgba tint)
+    {
+        if (tint.A == 0 || renderer is null)
+        {
+            return;
+        }
+
+        // A model is not tilted with its element, so it is drawn outside the element's turn.
+        if (pushed)
+        {
+            renderer.PopTransform();
+            pushed = false;
+        }
+
+        renderer.DrawPartModel(model, WindowBounds, spinDeg, tint);
     }
 
     public Vector2 MeasureText(string text, float fontSize) =>
@@ -144,34 +182,42 @@ public sealed class UiPainter
     {
         Alpha = alpha;
         var m = world * canvasToWindow;
+        var p0 = Vector2.Transform(layoutRect.Position, m);
+        var p1 = Vector2.Transform(new Vector2(layoutRect.Right, layoutRect.Y), m);
+        var p2 = Vector2.Transform(new Vector2(layoutRect.X, layoutRect.Bottom), m);
+        var p3 = Vector2.Transform(new Vector2(layoutRect.Right, layoutRect.Bottom), m);
+        var lo = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var hi = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        WindowBounds = new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+        pushed = false;
         if (MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M21) < 1e-6f)
         {
-            var a = Vector2.Transform(layoutRect.Position, m);
-            var b = Vector2.Transform(new Vector2(layoutRect.Right, layoutRect.Bottom), m);
-            var min = Vector2.Min(a, b);
-            var max = Vector2.Max(a, b);
-            Rect = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            Rect = WindowBounds;
             ScaleX = MathF.Abs(m.M11);
             ScaleY = MathF.Abs(m.M22);
-            pushed = false;
+            turned = false;
             return;
         }
 
+        // Turned: drawing happens in a frame whose origin is the element's top-left corner, pushed
+        // on the renderer the first time the element draws.
         ScaleX = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
         ScaleY = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
-        var angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        Renderer.PushTransform(Vector2.Transform(layoutRect.Position, m), angle, 1f);
+        frameAngle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        frameOrigin = p0;
         Rect = new RectF(0, 0, layoutRect.Width * ScaleX, layoutRect.Height * ScaleY);
-        pushed = true;
+        turned = true;
     }
 
     internal void End()
     {
         if (pushed)
         {
-            Renderer.PopTransform();
+            renderer!.PopTransform();
             pushed = false;
         }
+
+        turned = false;
     }
 
     /// <summary>Limits drawing to a canvas rectangle, within any clip already set; false when nothing is left.</summary>
