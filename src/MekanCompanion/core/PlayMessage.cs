@@ -10,7 +10,7 @@ namespace MekanCompanion.Core;
 /// </summary>
 public class PlayMessage
 {
-    protected PlayMsgType _messageType;
+    protected readonly PlayMsgType _messageType;
     internal Connection? _sender;
     private byte _requestId;
 

@@ -1,0 +1,52 @@
+using MekanCompanion.Ble;
+using MekanCompanion.Core;
+
+namespace MekanCompanion.App;
+
+/// <summary>
+/// The network configuration of the app: one play node for the toys, a BLE slot for each mekan and
+/// quib controller, named so the controllers find them, and the scan settings.
+/// </summary>
+public static class AppNetwork
+{
+    /// <summary>Number of mekan controllers (and mekan slots) of the hub.</summary>
+    public const int MEKAN_SLOTS = 2;
+
+    /// <summary>Number of quib controllers (and quib slots) of the hub.</summary>
+    public const int QUIB_SLOTS = 4;
+
+    /// <summary>Name patterns of the advertised names of each kind of toy.</summary>
+    public const string MEKAN_NAME_PATTERN = "^QMZ-";
+    public const string QUIB_NAME_PATTERN = "^QUIB";
+
+    public static string MekanConnectionName(int i) => "Mekan" + i;
+
+    public static string QuibConnectionName(int i) => "Quib" + i;
+
+    /// <summary>Fills a fresh network manager with the app's nodes and BLE slots.</summary>
+    public static NetworkManager Configure(NetworkManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        manager.playNodes.Add(new PlayNode { name = "Toys", tag = "toys", nodeType = NodeType.NODE_FIGURE, autoDispatch = true });
+        for (var i = 0; i < MEKAN_SLOTS; i++)
+        {
+            manager.bleConnections.Add(Slot(MekanConnectionName(i), "mekan", MEKAN_NAME_PATTERN));
+        }
+
+        for (var i = 0; i < QUIB_SLOTS; i++)
+        {
+            manager.bleConnections.Add(Slot(QuibConnectionName(i), "quib", QUIB_NAME_PATTERN));
+        }
+
+        manager.bleProto.deviceNames = [MEKAN_NAME_PATTERN, QUIB_NAME_PATTERN];
+        return manager;
+    }
+
+    private static BLEConnection Slot(string name, string label, string pattern) => new()
+    {
+        Name = name,
+        connectionType = label,
+        nodeType = NodeType.NODE_FIGURE,
+        wantName = pattern,
+    };
+}

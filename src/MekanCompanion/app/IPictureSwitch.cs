@@ -1,0 +1,7 @@
+namespace MekanCompanion.App;
+
+/// <summary>A menu button whose picture the hub swaps by name.</summary>
+public interface IPictureSwitch
+{
+    void SetPicture(string? sprite);
+}

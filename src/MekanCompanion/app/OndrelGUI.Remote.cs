@@ -1,0 +1,361 @@
+using System.Globalization;
+using MekanCompanion.Platform;
+using MekanCompanion.Toy;
+
+namespace MekanCompanion.App;
+
+/// <summary>The remote control, sounds, lights, pings, the idle stop and the mekan's reactions.</summary>
+public sealed partial class OndrelGUI
+{
+    public const byte baseMotorSpeed = 255;
+    public const byte headMotorSpeed = 160;
+    public const byte offMotorSpeed = 0;
+    public const int motorRampMillis = 300;
+    public const byte kx9BaseMotorSpeed = 128;
+    public const int kx9MotorRampMillis = 500;
+
+    private static readonly string[] ReactionRoutines = ["cMekanThink", "cMekanWin", "cMekanTie", "cMekanLose"];
+
+    public int audioCtr;
+
+    public readonly byte[] sfxMessageA = Custom(0x00, 0x10, 0x00);
+    public readonly byte[] sfxMessageB = Custom(0x00, 0x11, 0x00);
+    public readonly byte[] sfxGroupMsg = Custom(0x00, 0x1F, 0x00);
+    public readonly byte[] sfxIndexMsgA = Custom(0x00, 0x18, 0x00);
+    public readonly byte[] sfxIndexMsgB = Custom(0x00, 0x19, 0x00);
+    public readonly byte[] lfxOnMsg = Custom(0x00, 0x48, 0x00);
+    public readonly byte[] lfxOffMsg = Custom(0x00, 0x49, 0x00);
+    public readonly byte[] lfxAutoOnMsg = Custom(0x00, 0x4B, 0xFF);
+    public readonly byte[] lfxAutoOffMsg = Custom(0x00, 0x4B, 0x00);
+    public readonly byte[] centerMessage = Custom(0x01, 0x60, 0x00);
+    public readonly byte[] volumeMessage = Custom(0x00, 0x0E, 0x00);
+
+    /// <summary>The pad's single entry point, by button name.</summary>
+    public void OnButtonAction(string whichButton, bool press)
+    {
+        Log.Info("Button action: " + whichButton + " " + PressText(press));
+        switch (whichButton)
+        {
+            case "Forward":
+                OnUp(press);
+                break;
+            case "Back":
+                OnDown(press);
+                break;
+            case "Left":
+                OnLeft(press);
+                break;
+            case "Right":
+                OnRight(press);
+                break;
+            case "HeadLeft":
+                OnHeadLeft(press);
+                break;
+            case "HeadRight":
+                OnHeadRight(press);
+                break;
+            case "Center":
+                if (press)
+                {
+                    OnCenter();
+                }
+
+                break;
+            case "SFX2":
+                OnAudioButton(press);
+                break;
+        }
+    }
+
+    public void OnUp(bool press) => Drive("OnUpButton ", press, false, false);
+
+    public void OnDown(bool press) => Drive("OnDownButton ", press, true, true);
+
+    public void OnLeft(bool press) => Drive("OnLeftButton ", press, true, false);
+
+    public void OnRight(bool press) => Drive("OnRightButton ", press, false, true);
+
+    public void OnHeadLeft(bool press) => Head(press, false);
+
+    public void OnHeadRight(bool press) => Head(press, true);
+
+    public void OnKX9HeadSpin(bool press, bool left) => BallHead(press, left, !left);
+
+    public void OnKX9HeadBob(bool press) => BallHead(press, true, true);
+
+    public void OnKX9HeadBack(bool press) => BallHead(press, false, false);
+
+    public void OnCenter() => SendToAll(centerMessage);
+
+    /// <summary>One sound command by group, alternating between its two templates.</summary>
+    public void OnAudio(byte val)
+    {
+        var template = audioCtr % 2 == 0 ? sfxMessageA : sfxMessageB;
+        audioCtr++;
+        template[7] = val;
+        SendToAll(template);
+    }
+
+    public void OnAudio(byte group, byte index) => StartRoutine(OnAudioCR(group, index), "OnAudioCR");
+
+    /// <summary>Plays sound <paramref name="index"/> of <paramref name="group"/>: group frame, then index frame a frame later.</summary>
+    public IEnumerable<Wait> OnAudioCR(byte group, byte index)
+    {
+        Log.Info("ON audio: " + group.ToString(CultureInfo.InvariantCulture) + "," + index.ToString(CultureInfo.InvariantCulture));
+        sfxGroupMsg[7] = group;
+        sfxIndexMsgA[7] = index;
+        return PerController(d => Send(d, sfxGroupMsg), d => Send(d, sfxIndexMsgA));
+    }
+
+    public void OnAudioButton(bool press)
+    {
+        Log.Info("OnAudioButton " + PressText(press));
+        if (press)
+        {
+            OnAudio((byte)Engine.Random.Range(0, 7));
+        }
+    }
+
+    public void InvokeOnAudio() => StartRoutine(OnAudioCR(0, 2), "OnAudioCR");
+
+    /// <summary>Sets the mekans' volume: the integer part of <paramref name="vol"/>, low 8 bits.</summary>
+    public void SetMekanVolume(float vol)
+    {
+        volumeMessage[7] = unchecked((byte)(int)vol);
+        SendToAll(volumeMessage);
+    }
+
+    public void OnLfx(byte val) => SendMasked(lfxOnMsg, val);
+
+    public void OffLfx(byte val) => SendMasked(lfxOffMsg, val);
+
+    public void SetAudioLfxAutoRun(bool on) => SendToAll(on ? lfxAutoOnMsg : lfxAutoOffMsg);
+
+    public void LEDTest(byte which) => StartRoutine(LedTestRoutine(which), "LEDTest");
+
+    public void OnPing()
+    {
+        foreach (var d in devControllers)
+        {
+            d.Device?.ping(useAltPing);
+        }
+
+        foreach (var q in quibControllers)
+        {
+            q.Device?.ping(false);
+        }
+    }
+
+    /// <summary>Stops every reaction, brings both drive motors to rest and turns the lights off.</summary>
+    public IEnumerable<Wait> IdleMekan()
+    {
+        foreach (var name in ReactionRoutines)
+        {
+            StopRoutine(name);
+        }
+
+        foreach (var w in PerController(d => d.Device?.setMotor(0, 300, 0, 0, true), d => d.Device?.setMotor(0, 300, 0, 1, true)))
+        {
+            yield return w;
+        }
+
+        OffLfx(7);
+    }
+
+    public void MekanThink() => StartRoutine(cMekanThink(), "cMekanThink");
+
+    public void MekanWin() => StartRoutine(cMekanWin(), "cMekanWin");
+
+    public void MekanTie() => StartRoutine(cMekanTie(), "cMekanTie");
+
+    public void MekanLose() => StartRoutine(cMekanLose(), "cMekanLose");
+
+    public void HappyQuib()
+    {
+        foreach (var q in quibControllers)
+        {
+            q.happyReaction();
+        }
+    }
+
+    public void SadQuib()
+    {
+        foreach (var q in quibControllers)
+        {
+            q.StartRoutine(q.squawkAway(Quib.QuibController.AudioYuck), "squawkAway");
+        }
+    }
+
+    public void QuibBob(int millis, byte[] audio)
+    {
+        foreach (var q in quibControllers)
+        {
+            q.bob(millis);
+            q.playRandomAudio(audio);
+        }
+    }
+
+    public void ButtonClickSFX() => buttonClick.Play();
+
+    public void ButtonClickSFX(AudioClip clip)
+    {
+        buttonClick.Clip = clip;
+        buttonClick.Play();
+    }
+
+    private IEnumerable<Wait> cMekanThink()
+    {
+        Log.Info("Mekan think.");
+        foreach (var w in ReactionStart(MekanAudioIDs.AUDIO_GROUP_FRIENDLY))
+        {
+            yield return w;
+        }
+
+        OnKX9HeadBack(true);
+        yield return Wait.ForSeconds(0.3f);
+        OnKX9HeadBack(false);
+        yield return Wait.ForSeconds(0.5f);
+        OnKX9HeadBob(true);
+        yield return Wait.ForSeconds(0.35f);
+        OnKX9HeadBob(false);
+    }
+
+    private IEnumerable<Wait> cMekanWin()
+    {
+        foreach (var w in ReactionStart(MekanAudioIDs.AUDIO_GROUP_HAPPY))
+        {
+            yield return w;
+        }
+
+        OnKX9HeadSpin(true, true);
+        yield return Wait.ForSeconds(3);
+        OnKX9HeadSpin(false, true);
+    }
+
+    private IEnumerable<Wait> cMekanTie()
+    {
+        foreach (var w in ReactionStart(MekanAudioIDs.AUDIO_GROUP_FRIENDLY))
+        {
+            yield return w;
+        }
+
+        OnKX9HeadSpin(true, true);
+        yield return Wait.ForSeconds(0.5f);
+        OnKX9HeadSpin(false, true);
+        yield return Wait.ForSeconds(0.5f);
+        OnKX9HeadSpin(true, false);
+        yield return Wait.ForSeconds(1.1f);
+        OnKX9HeadSpin(false, false);
+        yield return Wait.ForSeconds(0.5f);
+        OnKX9HeadSpin(true, true);
+        yield return Wait.ForSeconds(0.5f);
+        OnKX9HeadSpin(false, true);
+        yield return Wait.ForSeconds(0.5f);
+    }
+
+    private IEnumerable<Wait> cMekanLose()
+    {
+        foreach (var w in ReactionStart(MekanAudioIDs.AUDIO_GROUP_SAD))
+        {
+            yield return w;
+        }
+
+        OnKX9HeadBob(true);
+        yield return Wait.ForSeconds(1);
+        OnKX9HeadBob(false);
+        yield return Wait.ForSeconds(2.5f);
+        OnKX9HeadBack(true);
+        yield return Wait.ForSeconds(1.05f);
+        OnKX9HeadBack(false);
+    }
+
+    private IEnumerable<Wait> ReactionStart(byte group)
+    {
+        SetAudioLfxAutoRun(true);
+        yield return Wait.NextFrame;
+        OnAudio(group);
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerable<Wait> LedTestRoutine(byte which)
+    {
+        OnLfx(which);
+        yield return Wait.ForSeconds(2);
+        OffLfx(which);
+    }
+
+    private void Drive(string label, bool press, bool reverse0, bool reverse1)
+    {
+        Log.Info(label + PressText(press));
+        var strength = press ? baseMotorSpeed : offMotorSpeed;
+        StartRoutine(TwoMotors(strength, motorRampMillis, reverse0, reverse1), label.Trim());
+    }
+
+    private void BallHead(bool press, bool reverse0, bool reverse1)
+    {
+        var strength = press ? kx9BaseMotorSpeed : offMotorSpeed;
+        StartRoutine(TwoMotors(strength, kx9MotorRampMillis, reverse0, reverse1), "KX9Head");
+    }
+
+    private IEnumerable<Wait> TwoMotors(byte strength, int ramp, bool reverse0, bool reverse1) =>
+        PerController(
+            d => d.Device?.setMotor(strength, ramp, 0, 0, reverse0),
+            d => d.Device?.setMotor(strength, ramp, 0, 1, reverse1));
+
+    private void Head(bool press, bool reverse)
+    {
+        var strength = press ? headMotorSpeed : offMotorSpeed;
+        foreach (var d in devControllers)
+        {
+            d.Device?.setMotor(strength, motorRampMillis, 0, 2, reverse);
+        }
+    }
+
+    /// <summary>
+    /// Spreads two commands per controller over frames: first controller's first command; a frame;
+    /// its second and the next controller's first; ... ; a frame after the last second command.
+    /// </summary>
+    private IEnumerable<Wait> PerController(Action<DevController> first, Action<DevController> second)
+    {
+        if (devControllers.Length == 0)
+        {
+            yield break;
+        }
+
+        first(devControllers[0]);
+        yield return Wait.NextFrame;
+        for (var i = 0; i < devControllers.Length; i++)
+        {
+            second(devControllers[i]);
+            if (i + 1 < devControllers.Length)
+            {
+                first(devControllers[i + 1]);
+            }
+
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void SendToAll(byte[] template)
+    {
+        foreach (var d in devControllers)
+        {
+            Send(d, template);
+        }
+    }
+
+    private void SendMasked(byte[] template, byte val)
+    {
+        foreach (var d in devControllers)
+        {
+            template[7] = d.MapLEDMask(val);
+            Send(d, template);
+        }
+    }
+
+    private static void Send(DevController d, byte[] template) => d.Device?.c?.sendPacket(template, 0);
+
+    private static string PressText(bool press) => press ? "pressed" : "released";
+
+    private static byte[] Custom(byte b5, byte b6, byte b7) => [0x27, 0x42, 0x0F, 0x44, 0x44, b5, b6, b7];
+}
