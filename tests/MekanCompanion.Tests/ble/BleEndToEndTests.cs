@@ -89,6 +89,24 @@ public sealed class BleEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void ASendHandsItsBytesOverSoTheCallerMayPatchItsTemplateAtOnce()
+    {
+        var slot = Fx.Slot("Toy");
+        var toy = radio.Toy(A1, "Mek", Beacon);
+        radio.Start();
+        radio.Until(() => slot.Connected, "the link");
+
+        byte[] template = [0x05, 0x00, 0x01];
+        Assert.True(slot.sendPacket(template, 0));
+        template[2] = 0x02;
+        Assert.True(slot.sendPacket(template, 0));
+        template[2] = 0x03;
+        radio.Frame();
+
+        Assert.Equal([new byte[] { 0x05, 0x00, 0x01 }, new byte[] { 0x05, 0x00, 0x02 }], toy.Writes.Select(w => w.Data));
+    }
+
+    [Fact]
     public void ATemplateGivesTwoPeripheralsTwoClonesAndStaysFree()
     {
         var template = Fx.Slot("Toy", configure: c => c.cloneOnConnect = true);
