@@ -1,9 +1,11 @@
 using System.Reflection;
 using MekanCompanion.App;
+using MekanCompanion.Art;
 using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
+using MekanCompanion.Playroom;
 using Raylib_cs;
 
 namespace MekanCompanion.Desktop;
@@ -29,8 +31,9 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
+    private readonly DesktopPlayroom playroom;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, Roster roster)
     {
         this.options = options;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
@@ -71,8 +74,9 @@ public sealed class DesktopHost : IDisposable
             Log.Warning("Neither DejaVu Sans nor Noto Sans was found; text uses the built-in font");
         }
 
-        renderer = new RaylibRenderer(font, PlaceholderPartModel.For);
-        AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Roster = options.Roster });
+        renderer = new RaylibRenderer(font);
+        playroom = new DesktopPlayroom(roster);
+        AppScene.Build(scene, renderer, SpriteLibrary.Shared);
     }
 
     /// <summary>Handles the toy steps of scripts; the playroom sets it when it runs.</summary>
@@ -107,6 +111,13 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out var roster, out var rosterProblem))
+        {
+            Console.Error.WriteLine("--roster: " + rosterProblem);
+            Console.Error.WriteLine("Run mekan-companion --help for the options.");
+            return 1;
+        }
+
         InputScript? script = null;
         try
         {
@@ -122,7 +133,7 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
 
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, roster);
             return host.Loop(script);
         }
         catch (ScriptException e)
@@ -139,6 +150,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        playroom.Dispose();
         renderer.Dispose();
         audioDevice?.Dispose();
         Raylib.CloseWindow();

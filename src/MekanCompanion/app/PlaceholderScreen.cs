@@ -1,42 +1,33 @@
 using System.Numerics;
-using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Platform.Ui;
 
 namespace MekanCompanion.App;
 
-/// <summary>The app's name and a word of what is coming, until the hub takes this place.</summary>
-public sealed class PlaceholderScreen : ScreenObject, IUiLayer
+/// <summary>The app's name, a word of what is coming and a turning mekan, until the hub's screens take this place.</summary>
+public sealed class PlaceholderScreen : UiScreen
 {
     public const string TITLE = "Mekan Companion";
     public const string SUBTITLE = "Your mekans and quibs will meet you here";
 
-    private readonly IRenderer? renderer;
-
-    public PlaceholderScreen(IRenderer? renderer)
-        : base("Placeholder") => this.renderer = renderer;
-
-    public void HandleInput(InputState input)
+    public PlaceholderScreen(UiRoot ui)
+        : base("Placeholder", ui)
     {
-    }
+        var backdrop = Root.Add(new UiPanel("Backdrop") { Color = Rgba.FromHex(0x1B2A4A), BottomColor = Rgba.FromHex(0x0B1020), ReceivesHits = false });
+        backdrop.Stretch();
 
-    public void Draw()
-    {
-        if (renderer is null || !IsShown)
+        var title = Root.Add(new UiText("Title", TITLE, 124) { Align = TextAlign.Center, Color = Rgba.White, Wrap = false });
+        title.Place(new Vector2(0.5f, 0.3f), new Vector2(1600, 160));
+        var rule = Root.Add(new UiPanel("Rule") { Color = Rgba.FromHex(0x4FC3F7), CornerRadius = 3, ReceivesHits = false });
+        rule.Place(new Vector2(0.5f, 0.3f), new Vector2(440, 6), new Vector2(0, 96));
+        var subtitle = Root.Add(new UiText("Subtitle", SUBTITLE, 48) { Align = TextAlign.Center, Color = Rgba.FromHex(0xB0BEC5), Wrap = false });
+        subtitle.Place(new Vector2(0.5f, 0.3f), new Vector2(1600, 64), new Vector2(0, 150));
+
+        // A whole mekan: its body and its dome drawn into one rectangle with one camera.
+        foreach (var part in new[] { "T.Body.0", "T.Dome.0" })
         {
-            return;
+            var model = Root.Add(new UiPartModel(part, part) { SpinSpeed = 36 });
+            model.Place(new Vector2(0.5f, 0.72f), new Vector2(420, 420));
         }
-
-        var size = renderer.Size;
-        renderer.FillGradientRect(new RectF(0, 0, size.X, size.Y), Rgba.FromHex(0x1B2A4A), Rgba.FromHex(0x0B1020));
-        var titleSize = MathF.Max(24, size.Y / 10);
-        var subtitleSize = titleSize * 0.4f;
-        var title = renderer.MeasureText(TITLE, titleSize);
-        var subtitle = renderer.MeasureText(SUBTITLE, subtitleSize);
-        var centre = new Vector2(size.X / 2, size.Y * 0.42f);
-        renderer.DrawText(TITLE, centre - new Vector2(title.X / 2, title.Y), titleSize, Rgba.White);
-        renderer.FillRoundedRect(RectF.FromCenter(centre + new Vector2(0, titleSize * 0.25f), title.X * 0.5f, 4), 2, Rgba.FromHex(0x4FC3F7));
-        renderer.DrawText(SUBTITLE, centre + new Vector2(-subtitle.X / 2, titleSize * 0.55f), subtitleSize, Rgba.FromHex(0xB0BEC5));
-        var model = new RectF((size.X / 2) - (size.Y * 0.14f), size.Y * 0.6f, size.Y * 0.28f, size.Y * 0.3f);
-        renderer.DrawPartModel("Placeholder", model, Engine.Clock.Time * 40, Rgba.White);
     }
 }
