@@ -8,9 +8,11 @@ namespace MekanCompanion.App;
 /// </summary>
 public static class AppBuilder
 {
-    public static void Build(Scene scene, AppOptions options)
+    public static AppScene Build(Scene scene, AppOptions options)
     {
-        var screen = scene.Add(new PlaceholderScreen(options.Renderer));
-        scene.Ui = screen;
+        ArgumentNullException.ThrowIfNull(options);
+        var app = AppScene.Build(scene, options.Renderer, options.Sprites);
+        scene.Add(new PlaceholderScreen(app.Ui));
+        return app;
     }
 }
