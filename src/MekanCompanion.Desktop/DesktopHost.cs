@@ -3,6 +3,7 @@ using MekanCompanion.App;
 using MekanCompanion.Art;
 using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
 using MekanCompanion.Playroom;
@@ -19,6 +20,8 @@ public sealed class DesktopHost : IDisposable
 {
     public const string WINDOW_TITLE = "Mekan Companion";
 
+    private const int RestFrames = 3;
+
     private static readonly Rgba Background = Rgba.FromHex(0x0B1020);
 
     private readonly DesktopOptions options;
@@ -31,9 +34,9 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
-    private readonly DesktopPlayroom playroom;
+    private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
 
-    private DesktopHost(DesktopOptions options, Roster roster)
+    private DesktopHost(DesktopOptions options)
     {
         this.options = options;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
@@ -75,9 +78,14 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
-        playroom = new DesktopPlayroom(roster);
-        AppScene.Build(scene, renderer, SpriteLibrary.Shared);
+        Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
+        Playroom.AddTo(radio);
+        BlePluginRegistry.Install(radio);
+        AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
     }
+
+    /// <summary>The virtual toys behind the simulated BLE plugin.</summary>
+    public Roster Playroom { get; }
 
     /// <summary>Handles the toy steps of scripts; the playroom sets it when it runs.</summary>
     public IScriptToyHandler? ToyHandler { get; set; }
@@ -111,13 +119,6 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
-        if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out var roster, out var rosterProblem))
-        {
-            Console.Error.WriteLine("--roster: " + rosterProblem);
-            Console.Error.WriteLine("Run mekan-companion --help for the options.");
-            return 1;
-        }
-
         InputScript? script = null;
         try
         {
@@ -127,13 +128,19 @@ public sealed class DesktopHost : IDisposable
                 script = ScriptParser.Load(options.Script);
             }
 
+            if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out _, out var rosterProblem))
+            {
+                Console.Error.WriteLine("Playroom roster: " + rosterProblem);
+                return 1;
+            }
+
             if (DisplayProbe.Problem() is { } displayProblem)
             {
                 Console.Error.WriteLine(displayProblem);
                 return 1;
             }
 
-            using var host = new DesktopHost(options, roster);
+            using var host = new DesktopHost(options);
             return host.Loop(script);
         }
         catch (ScriptException e)
@@ -150,7 +157,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        playroom.Dispose();
+        radio.Dispose();
+        BlePluginRegistry.Install(null);
         renderer.Dispose();
         audioDevice?.Dispose();
         Raylib.CloseWindow();
@@ -162,6 +170,7 @@ public sealed class DesktopHost : IDisposable
         var player = script is null ? null : new ScriptPlayer(script, ToyHandler, file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
         scene.Begin();
+        radio.StartLive();
         while (true)
         {
             var dt = pacer.BeginFrame(clock.TargetFrameRate);
@@ -200,6 +209,18 @@ public sealed class DesktopHost : IDisposable
             {
                 break;
             }
+        }
+
+        // Let the hub rest every toy (motors off, then lights off a frame later) before the radio goes.
+        scene.Pause(true);
+        for (var i = 0; i < RestFrames; i++)
+        {
+            input.BeginFrame();
+            Raylib.BeginDrawing();
+            renderer.BeginFrame();
+            scene.Frame(1f / 30f, input);
+            renderer.EndFrame();
+            Raylib.EndDrawing();
         }
 
         scene.Quit();

@@ -55,7 +55,6 @@ public sealed class AppScene
         {
             mekanNeededMsg = "Connect a mekan first: this activity plays with your mekan.",
         });
-        scene.Add(new PlaceholderScreen(ui));
         return new AppScene(network, mekans, quibs, hub, ui);
     }
 }
