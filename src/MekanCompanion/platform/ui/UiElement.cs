@@ -317,6 +317,34 @@ public class UiElement
         return child;
     }
 
+    /// <summary>
+    /// Moves the element under <paramref name="parent"/> as its topmost child. With
+    /// <paramref name="keepWorldPlace"/> it stays where it is on the canvas, at the same size: its
+    /// offsets are changed to make up for the new parent's place, keeping its anchors.
+    /// </summary>
+    public void SetParent(UiElement parent, bool keepWorldPlace = true)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (!keepWorldPlace)
+        {
+            parent.Add(this);
+            return;
+        }
+
+        var at = WorldPosition;
+        var across = Vector2.TransformNormal(new Vector2(rect.Width, 0), world);
+        var down = Vector2.TransformNormal(new Vector2(0, rect.Height), world);
+        parent.Add(this);
+        parent.EnsureLayout();
+        if (Matrix3x2.Invert(parent.world, out var inverse))
+        {
+            var w = Vector2.TransformNormal(across, inverse).Length() / (scale.X == 0f ? 1f : MathF.Abs(scale.X));
+            var h = Vector2.TransformNormal(down, inverse).Length() / (scale.Y == 0f ? 1f : MathF.Abs(scale.Y));
+            Size = new Vector2(w, h);
+            WorldPosition = at;
+        }
+    }
+
     /// <summary>Takes the element out of its parent; it stays usable and can be added again.</summary>
     public void Remove()
     {

@@ -137,8 +137,14 @@ public sealed class UiRoot : IUiLayer
     /// <summary>The text input that receives typing, if any.</summary>
     public UiTextInput? Focused { get; private set; }
 
-    /// <summary>True while a text input takes the keys; screens leave typed keys alone then.</summary>
+    /// <summary>True while a text input takes the keys.</summary>
     public bool HasTextFocus => Focused is not null;
+
+    /// <summary>
+    /// A text input took this frame's keys (Enter and Escape included), so screens should not act on
+    /// them, the back key above all.
+    /// </summary>
+    public bool KeysUsedThisFrame { get; private set; }
 
     /// <summary>
     /// The layout rule between the phone and the tablet layouts: true (phone) when the window is
@@ -175,7 +181,7 @@ public sealed class UiRoot : IUiLayer
         }
 
         var old = Focused;
-        Focused = input is { Root: not null, Interactable: true } && input.Root == this ? input : null;
+        Focused = input is { Interactable: true } && input.Root == this ? input : null;
         old?.SetFocused(false);
         Focused?.SetFocused(true);
     }
@@ -238,6 +244,7 @@ public sealed class UiRoot : IUiLayer
             released.OnPointerUp(p, ControlAt(HitTestCanvas(p)) == released);
         }
 
+        KeysUsedThisFrame = Focused is not null;
         Focused?.OnKeys(input);
     }
 

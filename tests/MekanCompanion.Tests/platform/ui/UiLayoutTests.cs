@@ -145,6 +145,32 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void ReparentingKeepsTheCanvasPlaceWhenAsked()
+    {
+        // The memory game's trail leaves its mask while the mask's anchor moves, then goes back.
+        var ui = new UiRoot();
+        var mask = ui.Canvas.Add(new UiElement("mask") { AnchorMin = new(0.05f, 0.65f), AnchorMax = new(0.5f, 0.75f), SizeDelta = Vector2.Zero, ClipChildren = true });
+        var trail = mask.Add(new UiPicture("trail") { AnchorMin = Vector2.Zero, AnchorMax = new(1, 1), SizeDelta = new(-20, -10) });
+        var before = trail.WorldRect;
+
+        trail.SetParent(ui.Canvas);
+        UiFixture.Near(before, trail.WorldRect);
+        mask.AnchorMax = new(0.8f, 0.75f);
+        UiFixture.Near(before, trail.WorldRect);
+
+        trail.SetParent(mask);
+        UiFixture.Near(before, trail.WorldRect);
+        Assert.Same(mask, trail.Parent);
+
+        var scaled = ui.Canvas.Add(new UiElement("scaled") { SizeDelta = new(500, 500), Scale = new(2, 2) });
+        trail.SetParent(scaled);
+        UiFixture.Near(before, trail.WorldRect, 0.05f);
+
+        trail.SetParent(ui.Canvas, keepWorldPlace: false);
+        Assert.NotEqual(before, trail.WorldRect);
+    }
+
+    [Fact]
     public void LayoutIsCachedUntilSomethingChanges()
     {
         var ui = new UiRoot();

@@ -69,6 +69,9 @@ public sealed class UiSliderAndInputTests
         f.Type(string.Empty, Key.Enter);
         Assert.Equal(["abcz"], submitted);
         Assert.False(input.IsFocused);
+        Assert.True(f.Ui.KeysUsedThisFrame);
+        f.Type(string.Empty, Key.Escape);
+        Assert.False(f.Ui.KeysUsedThisFrame);
     }
 
     [Fact]
