@@ -77,7 +77,7 @@ public sealed class DesktopHost : IDisposable
             Log.Warning("Neither DejaVu Sans nor Noto Sans was found; text uses the built-in font");
         }
 
-        renderer = new RaylibRenderer(font, PlaceholderPartModel.For);
+        renderer = new RaylibRenderer(font);
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
