@@ -2,13 +2,12 @@ using MekanCompanion.Art;
 using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform.Render;
 using Raylib_cs;
-using DesktopPrimitive = MekanCompanion.Desktop.Render.PartPrimitive;
 
 namespace MekanCompanion.ArtSheet;
 
 /// <summary>
 /// The same sheets drawn by the desktop host's Raylib renderer (run it under a display, such as Xvfb),
-/// with the part models handed to its 3D renderer.
+/// part models included.
 /// </summary>
 internal static class RaylibSheet
 {
@@ -22,7 +21,7 @@ internal static class RaylibSheet
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(cols * cell, (rows + (modelRows * 2)) * cell, "art sheet");
-        using var renderer = new RaylibRenderer(SystemFontFinder.Find(), Models);
+        using var renderer = new RaylibRenderer(SystemFontFinder.Find());
         for (var frame = 0; frame < 2; frame++)
         {
             Raylib.BeginDrawing();
@@ -109,18 +108,4 @@ internal static class RaylibSheet
             Raylib.EndDrawing();
         }
     }
-
-    /// <summary>The art library's models in the desktop renderer's terms, centred on its camera's target.</summary>
-    private static IReadOnlyList<DesktopPrimitive> Models(string name) =>
-        PartModelLibrary.Get(name) is { } m
-            ? [.. m.Primitives.Select(p => new DesktopPrimitive(Shape(p.Shape), p.Center - PartModelLibrary.ViewTarget, p.Size, p.RotationDeg, p.Color))]
-            : [];
-
-    private static PartShape Shape(PrimitiveShape s) => s switch
-    {
-        PrimitiveShape.Sphere => PartShape.Sphere,
-        PrimitiveShape.Cube => PartShape.Box,
-        PrimitiveShape.Cylinder => PartShape.Cylinder,
-        _ => PartShape.Cone,
-    };
 }
