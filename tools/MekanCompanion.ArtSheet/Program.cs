@@ -6,6 +6,12 @@ using MekanCompanion.Platform.Render;
 // Renders art to PNG sheets for looking at, `art-sheet OUT_DIR`, or the sounds to WAV files, `art-sheet OUT_DIR sounds`.
 var dir = args.Length > 0 ? args[0] : ".";
 Directory.CreateDirectory(dir);
+if (args.Length > 1 && args[1] == "raylib")
+{
+    RaylibSheet.Save(dir);
+    return;
+}
+
 if (args.Length > 1 && args[1] == "sounds")
 {
     var watch = System.Diagnostics.Stopwatch.StartNew();
