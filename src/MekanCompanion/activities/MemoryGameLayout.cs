@@ -17,8 +17,11 @@ public static class MemoryGameLayout
     public const string OBJECT_NAME = "MemoryGame";
     public const string TITLE = "Memory code";
 
-    /// <summary>Device names of the playroom's two mekans, which have art of their own.</summary>
-    public static readonly string[] MekanNames = ["QMZ-07-A-B-513", "QMZ-05-A-B-514"];
+    /// <summary>
+    /// Device names (advertised name and identity suffix) of the mekans with art of their own: the
+    /// playroom's dome mekan and its ball-bodied one. Any other mekan plays with the plain lamps.
+    /// </summary>
+    public static readonly string[] MekanNames = ["QMZ-07-A-B-513-T-1-7-101", "QMZ-05-A-B-514-K-1-5-201"];
 
     public static readonly Rgba Night = Rgba.FromHex(0x1B2A4A);
     public static readonly Rgba DeepNight = Rgba.FromHex(0x0B1020);
