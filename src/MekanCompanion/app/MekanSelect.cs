@@ -142,7 +142,16 @@ public sealed partial class MekanSelect : UiScreen
     /// <summary>Shows the privacy notice; the mode choice's privacy button calls it.</summary>
     public Action? privacyAction;
 
-    protected override void Awake() => vbeaconWarning?.SetActive(false);
+    /// <summary>
+    /// Becomes the connection filter at once: the radio may hear toys before the hub opens this
+    /// screen, and until the user has chosen, no toy may connect.
+    /// </summary>
+    protected override void Awake()
+    {
+        bleProto = NetworkManager.instance.bleProto;
+        bleProto.incomingConnectionFilter = this;
+        vbeaconWarning?.SetActive(false);
+    }
 
     protected override void Start() => StartRoutine(LoadRegistry(), "LoadRegistry");
 

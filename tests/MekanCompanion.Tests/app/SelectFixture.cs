@@ -1,0 +1,164 @@
+using System.Numerics;
+using MekanCompanion.App;
+using MekanCompanion.Ble;
+using MekanCompanion.Core;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ble;
+using MekanCompanion.Platform.Ui;
+using MekanCompanion.Playroom;
+using MekanCompanion.Quib;
+using MekanCompanion.Toy;
+using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
+
+namespace MekanCompanion.Tests.App;
+
+/// <summary>
+/// The app's scene with the selection screen and the hub, on the real network manager and BLE
+/// protocol, over the simulated plugin with the playroom's toys. Every frame of the host is one
+/// step of the radio, so a run is as deterministic as the frames. The user taps the screen's
+/// buttons through the pointer, as a person would.
+/// </summary>
+internal sealed class SelectFixture : IDisposable
+{
+    private readonly ILogSink previousSink = Log.Sink;
+
+    public SelectFixture(string dataPath, string roster = "t", ITextFileStore? storage = null, BleDelivery delivery = BleDelivery.Listener)
+    {
+        NetworkManager.ResetForTests();
+        BLEAPI.ResetInstance();
+        Host = new HeadlessHost(dataPath);
+        Log.Sink = LogLines;
+        Sim = new SimulatedBlePlugin { Delivery = delivery };
+        BlePluginRegistry.Install(Sim);
+        Toys = Roster.Parse(roster);
+        foreach (var toy in Toys.Toys)
+        {
+            Sim.AddPeripheral(toy);
+        }
+
+        Manager = Host.Scene.Add(AppNetwork.Configure(new NetworkManager()));
+        var devs = new DevController[AppNetwork.MEKAN_SLOTS];
+        for (var i = 0; i < devs.Length; i++)
+        {
+            devs[i] = Host.Scene.Add(new DevController("DevController" + i, AppNetwork.MekanConnectionName(i)));
+        }
+
+        var quibs = new QuibController[AppNetwork.QUIB_SLOTS];
+        for (var i = 0; i < quibs.Length; i++)
+        {
+            quibs[i] = Host.Scene.Add(new QuibController("QuibController" + i, AppNetwork.QuibConnectionName(i)));
+        }
+
+        Hub = Host.Scene.Add(new OndrelGUI("Hub", devs, quibs)
+        {
+            mainMenu = Host.Scene.Add(new Plain("MainMenu")),
+            mainMenuButton = Host.Scene.Add(new Plain("MainMenuButton")),
+            profileButton = Host.Scene.Add(new Plain("ProfileButton")),
+            profilePanel = Host.Scene.Add(new Plain("Profile")),
+            settingsPanel = Host.Scene.Add(new Plain("Settings")),
+            disconnectedScreen = Host.Scene.Add(new Plain("Disconnected")),
+        });
+        Ui = new UiRoot();
+        Host.Scene.Ui = Ui;
+        Select = MekanSelectLayout.Create(Host.Scene, Ui, Hub, storage);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CapturingLogSink LogLines { get; } = new();
+
+    public SimulatedBlePlugin Sim { get; }
+
+    public Roster Toys { get; }
+
+    public NetworkManager Manager { get; }
+
+    public OndrelGUI Hub { get; }
+
+    public UiRoot Ui { get; }
+
+    public MekanSelect Select { get; }
+
+    public State State => Select.protoState;
+
+    public float Time => Host.Clock.Time;
+
+    public VirtualMekan Mekan(int i = 0) => Toys.Mekans[i];
+
+    /// <summary>The mekan slots of the app that hold a link now.</summary>
+    public IEnumerable<BLEConnection> Linked => Manager.bleConnections.Where(c => c.Connected);
+
+    public void Step()
+    {
+        Host.Step();
+        Sim.Step(Host.DefaultFrameSeconds);
+    }
+
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    public void RunFor(float seconds)
+    {
+        var end = Time + seconds;
+        while (Time < end - 1e-4f)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of frame time.</summary>
+    public void RunUntil(Func<bool> condition, float seconds, string what)
+    {
+        var end = Time + seconds;
+        while (!condition())
+        {
+            if (Time > end)
+            {
+                throw new TimeoutException("Gave up waiting " + seconds + " s for " + what + "; the screen is in " + State + ".");
+            }
+
+            Step();
+        }
+    }
+
+    public void RunUntilState(State state, float seconds = 30f) => RunUntil(() => State == state, seconds, state.ToString());
+
+    /// <summary>Taps <paramref name="button"/> where it is drawn: the pointer goes down on it in one frame and up in the next.</summary>
+    public void Tap(UiButton? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button.IsShown, button.Name + " is not on the screen");
+        var at = Ui.CanvasToWindow(button.WorldRect.Center);
+        Assert.Same(button, Ui.HitTest(at));
+        Host.BeforeFrame = i =>
+        {
+            i.PointerPosition = at;
+            i.PointerDown = true;
+            i.PointerHeld = true;
+        };
+        Step();
+        Host.BeforeFrame = i =>
+        {
+            i.PointerPosition = at;
+            i.PointerUp = true;
+        };
+        Step();
+        Host.BeforeFrame = null;
+    }
+
+    public void Dispose()
+    {
+        Sim.Dispose();
+        BlePluginRegistry.Install(null);
+        Log.Sink = previousSink;
+        NetworkManager.ResetForTests();
+        BLEAPI.ResetInstance();
+    }
+
+    private sealed class Plain(string name) : ScreenObject(name);
+}
