@@ -139,6 +139,10 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
         }
     });
 
+    private bool InRitual => protoState is ConnectionProtocolState.MEKAN_PAIR_WANT_OFF
+        or ConnectionProtocolState.MEKAN_PAIR_WAIT_ON
+        or ConnectionProtocolState.MEKAN_PAIR_WANT_ON;
+
     private bool IsKnown(string duid)
     {
         lock (knownMekans)
@@ -161,7 +165,9 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
         var i = foundMekans.FindIndex(m => m.name == duid);
         if (i < 0)
         {
-            if (foundMekans.Count < MAX_FOUND_MEKANS && protoState != ConnectionProtocolState.MEKAN_PAIR_WANT_OFF)
+            // From the switch-off on, the list holds the candidates: the mekans that fell silent.
+            // One heard only now never vanished, so it must not join them.
+            if (foundMekans.Count < MAX_FOUND_MEKANS && !InRitual)
             {
                 foundMekans.Add(new FoundMekanInfo(duid, rssi));
                 foundVersion++;
@@ -179,7 +185,14 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
                 foundMekans.RemoveAt(i);
                 return false;
             case ConnectionProtocolState.MEKAN_PAIR_WANT_ON:
+                // The first candidate back wins; a second one back later stays unconnected, or
+                // the user would confirm one mekan's beep and another would be registered.
                 ConnectToMekan(duid);
+                if (!wantMekans.Contains(duid))
+                {
+                    return false;
+                }
+
                 stateTimer = 0;
                 return true;
             default:

@@ -160,10 +160,7 @@ public sealed partial class MekanSelect : UiScreen
         var manager = NetworkManager.instance;
         bleProto = manager.bleProto;
         bleProto.incomingConnectionFilter = this;
-        foreach (var c in bleConnections)
-        {
-            c.reset();
-        }
+        ResetConnections(connectedOnly: false);
 
         if (!listening)
         {
@@ -524,16 +521,24 @@ public sealed partial class MekanSelect : UiScreen
         Alert(message);
     }
 
+    /// <summary>
+    /// Drops the links of the remembered slots. A slot that is already free is left alone: its reset
+    /// would change nothing but still tell every listener, and the hub answers a lost link by
+    /// showing this screen again, which would reset, and tell, once more.
+    /// </summary>
     private void ResetConnections(bool connectedOnly)
     {
         foreach (var c in bleConnections)
         {
-            if (!connectedOnly || c.Connected)
+            if (connectedOnly ? c.Connected : !IsFree(c))
             {
                 c.reset();
             }
         }
     }
+
+    private static bool IsFree(BLEConnection c) =>
+        c.state == BLEProtocol.BLE_STATE.CONNECTING && c.netConnect.Length == 0;
 
     /// <summary>The splash logos, each growing from 90 % to full size as it fades in and out, paced by the music.</summary>
     private IEnumerable<Wait> Logos()

@@ -128,6 +128,30 @@ internal sealed class SelectFixture : IDisposable
 
     public void RunUntilState(State state, float seconds = 30f) => RunUntil(() => State == state, seconds, state.ToString());
 
+    /// <summary>Runs past the logos to the mode choice.</summary>
+    public void ToModeSelect() => RunUntilState(State.MODE_SELECT, 6f);
+
+    /// <summary>From the mode choice: connect a mekan, past the remote warning, into detection.</summary>
+    public void StartDetecting()
+    {
+        ToModeSelect();
+        Tap(Select.mode1Button);
+        Tap(Select.continueButton);
+        Assert.Equal(State.VBEACON_DETECT, State);
+    }
+
+    /// <summary>The heard list's UUIDs (the test runs on the frame thread, and so does the radio).</summary>
+    public string[] Heard() => [.. Select.foundMekans.Select(m => m.name)];
+
+    /// <summary>Walks the ritual from the mode choice to the switch-off prompt.</summary>
+    public void ToSwitchOffPrompt()
+    {
+        StartDetecting();
+        RunUntilState(State.MEKAN_PAIR_QUERY, 25f);
+        Tap(Select.yesButton);
+        Assert.Equal(State.MEKAN_PAIR_WAIT_OFF, State);
+    }
+
     /// <summary>Taps <paramref name="button"/> where it is drawn: the pointer goes down on it in one frame and up in the next.</summary>
     public void Tap(UiButton? button)
     {
