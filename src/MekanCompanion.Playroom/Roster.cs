@@ -4,9 +4,11 @@ using System.Numerics;
 namespace MekanCompanion.Playroom;
 
 /// <summary>
-/// The playroom's toys. Built from a roster text ("t,kx,quib,quib": a T-series mekan, a
-/// KX-series mekan and two quibs, each switched on unless followed by ":off"). Tests step it with
-/// the time they choose; in the app the simulated BLE plugin's thread ticks the toys.
+/// The playroom's toys, and other phones in the room. Built from a roster text ("t,kx,quib,quib":
+/// a T-series mekan, a KX-series mekan and two quibs, each switched on unless followed by ":off";
+/// "phone" adds a phone that connects to the app when it advertises). Put in range of the
+/// simulated BLE plugin with <see cref="AddTo"/>, whose steps (by a test, or its live thread) then
+/// tick the toys; <see cref="Step"/> ticks them without a plugin.
 /// </summary>
 public sealed class Roster
 {
@@ -18,10 +20,11 @@ public sealed class Roster
 
     private readonly VirtualToy[] toys;
 
-    public Roster(IEnumerable<VirtualToy> toys)
+    public Roster(IEnumerable<VirtualToy> toys, IEnumerable<VirtualPhone>? phones = null)
     {
         ArgumentNullException.ThrowIfNull(toys);
         this.toys = [.. toys];
+        Phones = [.. phones ?? []];
         var clash = this.toys.GroupBy(t => t.Address).FirstOrDefault(g => g.Count() > 1);
         if (clash is not null)
         {
@@ -37,6 +40,8 @@ public sealed class Roster
     public IReadOnlyList<VirtualMekan> Mekans { get; }
 
     public IReadOnlyList<VirtualQuib> Quibs { get; }
+
+    public IReadOnlyList<VirtualPhone> Phones { get; }
 
     /// <summary>Seconds the toys have been stepped.</summary>
     public float Time { get; private set; }
@@ -64,7 +69,8 @@ public sealed class Roster
             return true;
         }
 
-        var counts = new int[3];
+        var counts = new int[4];
+        var phones = new List<VirtualPhone>();
         foreach (var raw in text.Split(','))
         {
             var entry = raw.Trim().ToLowerInvariant();
@@ -84,12 +90,13 @@ public sealed class Roster
                 "t" or "t-series" or "dome" => 0,
                 "kx" or "kx-series" or "ball" => 1,
                 "quib" => 2,
+                "phone" => 3,
                 _ => -1,
             };
             if (kind < 0)
             {
                 error = (entry.Length == 0 ? "The roster \"" + text + "\" has an empty entry" : "Unknown toy \"" + raw.Trim() + "\" in the roster")
-                    + ": use t, kx or quib separated by commas, each optionally followed by :off.";
+                    + ": use t, kx, quib or phone separated by commas, each optionally followed by :off.";
                 return false;
             }
 
@@ -97,6 +104,16 @@ public sealed class Roster
             {
                 error = "The roster asks for more than " + MAX_OF_A_KIND + " toys of one kind.";
                 return false;
+            }
+
+            if (kind == 3)
+            {
+                if (on)
+                {
+                    phones.Add(new VirtualPhone(Address(kind, counts[kind])));
+                }
+
+                continue;
             }
 
             var toy = Make(kind, counts[kind]);
@@ -116,8 +133,23 @@ public sealed class Roster
             mekans[i].Place(new Vector2(x, 0f), MathF.PI / 2f);
         }
 
-        parsed = new Roster(toys);
+        parsed = new Roster(toys, phones);
         return true;
+    }
+
+    /// <summary>Puts every toy and phone in range of <paramref name="radio"/>.</summary>
+    public void AddTo(SimulatedBlePlugin radio)
+    {
+        ArgumentNullException.ThrowIfNull(radio);
+        foreach (var t in toys)
+        {
+            radio.AddPeripheral(t);
+        }
+
+        foreach (var p in Phones)
+        {
+            radio.AddCentral(p);
+        }
     }
 
     public VirtualToy? Find(string address) =>
@@ -143,9 +175,11 @@ public sealed class Roster
         }
     }
 
+    private static string Address(int kind, int n) => string.Create(CultureInfo.InvariantCulture, $"D0:7A:{(kind + 1) * 16:X2}:00:00:{n:X2}");
+
     private static VirtualToy Make(int kind, int n)
     {
-        var address = string.Create(CultureInfo.InvariantCulture, $"D0:7A:{(kind + 1) * 16:X2}:00:00:{n:X2}");
+        var address = Address(kind, n);
         return kind switch
         {
             0 => new VirtualMekan(MekanSeries.TSeries, address, new BeaconIdentity('T', n, 7, 100 + n)) { Rssi = -48 - (4 * n) },

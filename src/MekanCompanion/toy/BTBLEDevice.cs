@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using MekanCompanion.Ble;
+using MekanCompanion.Platform;
 
 namespace MekanCompanion.Toy;
 
@@ -33,8 +35,23 @@ public class BTBLEDevice : BTDevice
         }
     }
 
-    /// <summary>The smoothed signal strength of the link; 0 while the BLE link offers no reading.</summary>
-    public override int rssi() => (int)curRssi;
+    /// <summary>
+    /// Folds the link's last signal reading into the smoothed strength, asks for a fresh reading and
+    /// returns the strength truncated toward zero; 0 for a link that is not BLE.
+    /// </summary>
+    public override int rssi()
+    {
+        if (c is not BLEConnection ble)
+        {
+            return 0;
+        }
+
+        var s = ble.rssi;
+        curRssi = curRssi == 0 ? s : (0.7f * curRssi) + (0.3f * s);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Got rssi val of {s} set to {curRssi}"));
+        ble.readRssi();
+        return (int)curRssi;
+    }
 
     private void SendText(string text) => c?.sendPacket(Encoding.UTF8.GetBytes(text), 0);
 }

@@ -41,7 +41,7 @@ public sealed class NetUtilTests
     [Fact]
     public void TheChecksumIsTheLowByteOfTheUninvertedCrc32()
     {
-        Gen.Byte.Array[2, 64].Sample(msg =>
+        Gen.Byte.Array[2, 64].SampleSeeded(msg =>
         {
             var expected = (byte)~Crc32.HashToUInt32(msg.AsSpan(0, msg.Length - 1));
             Assert.Equal(expected, NetUtil.calcImuMsgCRC(msg));
@@ -52,7 +52,7 @@ public sealed class NetUtilTests
     [Fact]
     public void StepwiseUpdatesKeepTheRegisterWithinThirtyTwoBits()
     {
-        Gen.Byte.Array[0, 64].Sample(data =>
+        Gen.Byte.Array[0, 64].SampleSeeded(data =>
         {
             var acc = 0xFFFFFFFFL;
             foreach (var b in data)
@@ -91,7 +91,7 @@ public sealed class NetUtilTests
     public void EveryUnitQuaternionGivesAnglesInTheirRanges()
     {
         var component = Gen.Float[-1f, 1f];
-        Gen.Select(component, component, component, component).Sample((w, x, y, z) =>
+        Gen.Select(component, component, component, component).SampleSeeded((w, x, y, z) =>
         {
             var n = MathF.Sqrt((w * w) + (x * x) + (y * y) + (z * z));
             if (n < 1e-3f)

@@ -268,8 +268,11 @@ public sealed class NetworkManagerDeliveryTests : IDisposable
     {
         const int flips = 5000;
         var node = fx.Node("local", NodeType.NODE_LOCAL);
+        // The flaky link delivers to a node of its own: thousands of its messages would otherwise
+        // fill the steady link's queue and push steady messages out.
+        fx.Node("other", NodeType.NODE_OPPONENT);
         var steady = fx.Configured("steady", connected: true);
-        var flaky = fx.Configured("flaky", connected: true);
+        var flaky = fx.Configured("flaky", type: NodeType.NODE_OPPONENT, connected: true);
         var r = new RecordingReceiver();
         node.msgQ.addDispatchRcvr("steady", r);
         fx.Start();
@@ -283,7 +286,7 @@ public sealed class NetworkManagerDeliveryTests : IDisposable
             {
                 for (var i = 0; i < flips; i++)
                 {
-                    fx.Manager.addConnection(flaky, NodeType.NODE_LOCAL);
+                    fx.Manager.addConnection(flaky, NodeType.NODE_OPPONENT);
                     fx.Manager.msgReceived(flaky, new OpaqueStringMessage("flaky"));
                     fx.Manager.removeConnection(flaky);
                 }

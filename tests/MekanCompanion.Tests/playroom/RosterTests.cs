@@ -47,7 +47,7 @@ public sealed class RosterTests
         Assert.False(Roster.TryParse(text, out var roster, out var error));
         Assert.Null(roster);
         Assert.Contains(part, error, StringComparison.Ordinal);
-        Assert.Contains("use t, kx or quib", error, StringComparison.Ordinal);
+        Assert.Contains("use t, kx, quib or phone", error, StringComparison.Ordinal);
         Assert.Throws<FormatException>(() => Roster.Parse(text));
     }
 

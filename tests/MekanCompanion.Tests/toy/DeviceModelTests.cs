@@ -1,6 +1,8 @@
 using System.Text;
 using MekanCompanion.Ble;
 using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ble;
+using MekanCompanion.Tests.Ble;
 using MekanCompanion.Toy;
 
 namespace MekanCompanion.Tests.Toy;
@@ -112,6 +114,34 @@ public sealed class DeviceModelTests : IDisposable
         Assert.Equal(
             ["C300,2,1!", "M-5!", "A10!", "M0!", "C0,0,0!", "M0!", "C0,0,0!", "A0!"],
             conn.Sent.Select(b => Encoding.UTF8.GetString(b)));
+    }
+
+    [Fact]
+    public void SignalStrengthIsSmoothedFromTheLinksReadingsAndAFreshOneIsAskedFor()
+    {
+        var plugin = new RecordingBlePlugin();
+        BlePluginRegistry.Install(plugin);
+        BLEAPI.ResetInstance();
+        try
+        {
+            BLEAPI.instance.Initialize(true, false);
+            var ble = new BLEConnection { Name = "mekan0", device_UUID = "AA:BB:CC:DD:EE:FF", bleAPI = BLEAPI.instance };
+            var device = BTDevice.wrapConnection(ble)!;
+
+            ble.rssi = -60;
+            Assert.Equal(-60, device.rssi());
+            ble.rssi = -70;
+            Assert.Equal(-63, device.rssi());
+
+            Assert.Equal(-63f, device.curRssi, 0.0001f);
+            Assert.Equal(["Got rssi val of -60 set to -60", "Got rssi val of -70 set to -63"], log.Texts.Where(t => t.StartsWith("Got rssi", StringComparison.Ordinal)));
+            Assert.Equal(2, plugin.Calls.Count(c => c == "bleReadRSSI AA:BB:CC:DD:EE:FF"));
+        }
+        finally
+        {
+            BlePluginRegistry.Install(null);
+            BLEAPI.ResetInstance();
+        }
     }
 
     [Fact]

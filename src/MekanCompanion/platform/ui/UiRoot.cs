@@ -181,7 +181,7 @@ public sealed class UiRoot : IUiLayer
         }
 
         var old = Focused;
-        Focused = input is { Root: not null, Interactable: true } && input.Root == this ? input : null;
+        Focused = input is { Interactable: true } && input.Root == this ? input : null;
         old?.SetFocused(false);
         Focused?.SetFocused(true);
     }
