@@ -46,7 +46,8 @@ public static class MekanSelectLayout
     /// <summary>
     /// Makes the selection screen, lays it out, and connects it to the hub: the hub opens it at
     /// start, and its build mode opens the hub's build activity (a "coming soon" notice until the
-    /// activity exists). The screen starts hidden; <paramref name="storage"/> replaces the disk in tests.
+    /// activity exists). The screen is shown from the first frame, so the logos come at once;
+    /// <paramref name="storage"/> replaces the disk in tests.
     /// </summary>
     public static MekanSelect Create(Scene scene, UiRoot ui, OndrelGUI hub, ITextFileStore? storage = null, string switchHint = "")
     {
@@ -72,7 +73,6 @@ public static class MekanSelectLayout
         }
 
         screen.bavmObject = hub.buildActivity;
-        screen.SetActive(false);
         scene.Add(screen);
         hub.mekanSelect = screen;
         return screen;

@@ -28,7 +28,15 @@ public sealed class AppBuilderTests : IDisposable
         var app = AppBuilder.Build(host.Scene, new AppOptions { Renderer = renderer });
         host.Run(3);
         Assert.Same(app.Ui, host.Scene.Ui);
-        Assert.Equal(3, renderer.Texts.Count(t => t == PlaceholderScreen.TITLE));
+
+        // The selection screen opens on the first frame, its backdrop drawn every frame; the
+        // placeholder menu waits behind it.
+        Assert.Same(app.Hub.mekanSelect, host.Scene.Find("MekanSelect"));
+        Assert.Equal(3, renderer.Calls.Count(c => c.Kind == RenderCallKind.FillGradientRect));
+        Assert.DoesNotContain(PlaceholderScreen.TITLE, renderer.Texts);
+        app.Hub.ReturnToMainMenu();
+        host.Step();
+        Assert.Contains(PlaceholderScreen.TITLE, renderer.Texts);
         Assert.Equal(AppNetwork.MEKAN_SLOTS, app.Mekans.Length);
         Assert.Equal(AppNetwork.QUIB_SLOTS, app.Quibs.Length);
     }

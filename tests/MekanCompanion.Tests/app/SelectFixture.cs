@@ -1,4 +1,3 @@
-using System.Numerics;
 using MekanCompanion.App;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
@@ -6,8 +5,6 @@ using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Playroom;
-using MekanCompanion.Quib;
-using MekanCompanion.Toy;
 using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 
 namespace MekanCompanion.Tests.App;
@@ -22,7 +19,7 @@ internal sealed class SelectFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
 
-    public SelectFixture(string dataPath, string roster = "t", ITextFileStore? storage = null, BleDelivery delivery = BleDelivery.Listener)
+    public SelectFixture(string dataPath, string roster = "t", BleDelivery delivery = BleDelivery.Listener)
     {
         NetworkManager.ResetForTests();
         BLEAPI.ResetInstance();
@@ -31,37 +28,18 @@ internal sealed class SelectFixture : IDisposable
         Sim = new SimulatedBlePlugin { Delivery = delivery };
         BlePluginRegistry.Install(Sim);
         Toys = Roster.Parse(roster);
-        foreach (var toy in Toys.Toys)
-        {
-            Sim.AddPeripheral(toy);
-        }
+        Toys.AddTo(Sim);
 
-        Manager = Host.Scene.Add(AppNetwork.Configure(new NetworkManager()));
-        var devs = new DevController[AppNetwork.MEKAN_SLOTS];
-        for (var i = 0; i < devs.Length; i++)
-        {
-            devs[i] = Host.Scene.Add(new DevController("DevController" + i, AppNetwork.MekanConnectionName(i)));
-        }
-
-        var quibs = new QuibController[AppNetwork.QUIB_SLOTS];
-        for (var i = 0; i < quibs.Length; i++)
-        {
-            quibs[i] = Host.Scene.Add(new QuibController("QuibController" + i, AppNetwork.QuibConnectionName(i)));
-        }
-
-        Hub = Host.Scene.Add(new OndrelGUI("Hub", devs, quibs)
-        {
-            mainMenu = Host.Scene.Add(new Plain("MainMenu")),
-            mainMenuButton = Host.Scene.Add(new Plain("MainMenuButton")),
-            profileButton = Host.Scene.Add(new Plain("ProfileButton")),
-            profilePanel = Host.Scene.Add(new Plain("Profile")),
-            settingsPanel = Host.Scene.Add(new Plain("Settings")),
-            disconnectedScreen = Host.Scene.Add(new Plain("Disconnected")),
-        });
-        Ui = new UiRoot();
-        Host.Scene.Ui = Ui;
-        Select = MekanSelectLayout.Create(Host.Scene, Ui, Hub, storage);
+        App = AppBuilder.Build(Host.Scene, new AppOptions());
+        Hub = App.Hub;
+        Hub.mainMenuButton ??= Host.Scene.Add(new Plain("MainMenuButton"));
+        Hub.profileButton ??= Host.Scene.Add(new Plain("ProfileButton"));
+        Hub.profilePanel ??= Host.Scene.Add(new Plain("Profile"));
+        Hub.disconnectedScreen ??= Host.Scene.Add(new Plain("Disconnected"));
+        Select = Hub.mekanSelect!;
     }
+
+    public AppScene App { get; }
 
     public HeadlessHost Host { get; }
 
@@ -71,11 +49,11 @@ internal sealed class SelectFixture : IDisposable
 
     public Roster Toys { get; }
 
-    public NetworkManager Manager { get; }
+    public NetworkManager Manager => App.Network;
 
     public OndrelGUI Hub { get; }
 
-    public UiRoot Ui { get; }
+    public UiRoot Ui => App.Ui;
 
     public MekanSelect Select { get; }
 
