@@ -68,7 +68,7 @@ public sealed partial class MekanSelect
         foreach (var k in knownMekans)
         {
             k.nameSuffix = Storable(k.nameSuffix, "suffix");
-            lines.Add(KnownLine(k.duid, k.nameId, k.headId, k.bodyId, k.birthday, k.series, k.nameSuffix, k.mekanType, k.mekanAffiliation));
+            lines.Add(KnownLine(k));
         }
 
         TryWrite(KnownPath, "rewrite", () => storage.ReplaceLines(KnownPath, lines));
@@ -265,6 +265,10 @@ public sealed partial class MekanSelect
 
     private static bool IsFileFault(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException or ArgumentException;
+
+    /// <summary>A record as a line of the known file.</summary>
+    internal static string KnownLine(KnownMekanInfo k) =>
+        KnownLine(k.duid, k.nameId, k.headId, k.bodyId, k.birthday, k.series, k.nameSuffix, k.mekanType, k.mekanAffiliation);
 
     private static string KnownLine(string duid, int nameId, int headId, int bodyId, string birthday, int series, string suffix, int type, int affiliation) =>
         string.Join(
