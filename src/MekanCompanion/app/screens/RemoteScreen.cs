@@ -101,7 +101,7 @@ public sealed class RemoteScreen : UiScreen
 
         var toys = HubStyle.Card(Root, "Toys", 1010, 760, 870, 180);
         toys.Add(HubStyle.TopLeft(new UiPicture("VolumeIcon", HubSprites.Volume) { ReceivesHits = false }, 28, 18, 56, 56));
-        Volume = toys.Add(HubStyle.TopLeft(new UiSlider("Volume") { MinValue = 0, MaxValue = 255, WholeNumbers = true, HandleSize = 52, TrackThickness = 16, FillColor = HubStyle.Accent }, 100, 18, 620, 56));
+        Volume = toys.Add(HubStyle.TopLeft(new UiSlider("Volume") { MinValue = 0, MaxValue = 255, WholeNumbers = true, HandleSize = 52, TrackThickness = 16, FillColor = HubStyle.Accent }, 100, 10, 620, 72));
         Volume.SetValueWithoutNotify(START_VOLUME);
         volumeText = HubStyle.TopLeft(HubStyle.Text(toys, "VolumeText", string.Empty, HubStyle.LABEL, HubStyle.Ink, TextAlign.Right), 730, 18, 112, 56);
         volumeText.VerticalAlign = TextVerticalAlign.Middle;
@@ -198,7 +198,7 @@ public sealed class RemoteScreen : UiScreen
     private IconButton ToyButton(UiElement card, string name, string label, string icon, int index, Action action)
     {
         var b = new IconButton(name, label, icon, stacked: false, fontSize: HubStyle.LABEL, iconWidth: 52);
-        return card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, action), 28 + (index * 276), 92, 262, 72));
+        return card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, action), 28 + (index * 276), 96, 262, 72));
     }
 
     private void ShowVolume(float v) => volumeText.Text = ((int)MathF.Round(v / 255f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
