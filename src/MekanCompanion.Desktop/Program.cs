@@ -1,1 +1,3 @@
-Console.WriteLine("Mekan Companion");
+using MekanCompanion.Desktop;
+
+return DesktopCommandLine.Invoke(args, DesktopHost.Run, Environment.GetEnvironmentVariable);

@@ -66,7 +66,7 @@ public sealed class VirtualMekan : VirtualToy
     public float HeadTurnRate { get; }
 
     /// <summary>Half the play area's width and depth; the mekan stops at its edge.</summary>
-    public Vector2 AreaHalfSize { get; set; } = new(2f, 1.5f);
+    public Vector2 AreaHalfSize { get; init; } = new(2f, 1.5f);
 
     public Vector2 Position
     {

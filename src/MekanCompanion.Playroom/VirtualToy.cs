@@ -264,9 +264,6 @@ public abstract class VirtualToy : IVirtualPeripheral
         }
     }
 
-    /// <summary>The bytes a ping is answered with.</summary>
-    public ReadOnlySpan<byte> DeviceInfo => deviceInfo;
-
     /// <summary>Guards the toy's state; held by every operation, never while calling the link.</summary>
     protected Lock Sync { get; } = new();
 
@@ -367,7 +364,13 @@ public abstract class VirtualToy : IVirtualPeripheral
     {
         lock (Sync)
         {
-            if (data is null || !powered || link is null)
+            if (data is null)
+            {
+                Warn("ignored a write without data");
+                return;
+            }
+
+            if (!powered || link is null)
             {
                 Warn("ignored a write while " + (!powered ? "switched off" : "not linked"));
                 return;

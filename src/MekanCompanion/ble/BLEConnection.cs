@@ -175,24 +175,19 @@ public class BLEConnection : Connection
     /// </summary>
     public virtual void reset()
     {
-        var address = device_UUID;
-        if (address.Length != 0 && state != BLEProtocol.BLE_STATE.DISCONNECTING)
+        // Under the device lock, so a reset on a plugin thread and the end of settling on the
+        // frame thread cannot interleave and leave a free slot marked connected.
+        var p = bleProtocol;
+        if (p is null)
         {
-            state = BLEProtocol.BLE_STATE.DISCONNECTING;
-            NetworkManager.instance.removeConnection(this);
-            Log.Info("Disconnect on reset " + address);
-            bleAPI?.DisconnectPeripheral(address);
-            bleProtocol?.DisconnectCallback(address);
-        }
-        else
-        {
-            state = BLEProtocol.BLE_STATE.CONNECTING;
+            ResetLink();
+            return;
         }
 
-        bleProtocol?.ConnectionStateChange(this);
-        lastReset = Engine.WallClock.NowTicks;
-        device_UUID = string.Empty;
-        _deviceName = string.Empty;
+        lock (p.DeviceLock)
+        {
+            ResetLink();
+        }
     }
 
     /// <summary>Called once the protocol matched a peer: joins the node, subscribes, starts settling.</summary>
@@ -223,17 +218,18 @@ public class BLEConnection : Connection
     {
         if (state == BLEProtocol.BLE_STATE.CONNECTION_SETUP && Engine.Clock.Time - connect_time > SettleSeconds)
         {
-            Log.Info("End connect set up");
-            if (isGorpIMU)
+            var p = bleProtocol;
+            if (p is null)
             {
-                Write(getBytesFromMessage(pm_message_t.CalibrateCommand(imu_calibrate_cmds_t.IMU_CAL_CHECK)));
-                Write(getBytesFromMessage(pm_message_t.StreamRequest(IMU_STREAM_FREQUENCY, 0)));
+                EndSetup();
             }
-
-            state = BLEProtocol.BLE_STATE.CONNECTED;
-            bleProtocol?.ConnectionStateChange(this);
-            ready = false;
-            Log.Info("Connected");
+            else
+            {
+                lock (p.DeviceLock)
+                {
+                    EndSetup();
+                }
+            }
         }
 
         if (state != BLEProtocol.BLE_STATE.CONNECTED)
@@ -427,6 +423,50 @@ public class BLEConnection : Connection
 
         state = BLEProtocol.BLE_STATE.CONNECTING;
         Log.Info("Disconnected: " + part1);
+    }
+
+    private void ResetLink()
+    {
+        var address = device_UUID;
+        if (address.Length != 0 && state != BLEProtocol.BLE_STATE.DISCONNECTING)
+        {
+            state = BLEProtocol.BLE_STATE.DISCONNECTING;
+            NetworkManager.instance.removeConnection(this);
+            Log.Info("Disconnect on reset " + address);
+            bleAPI?.DisconnectPeripheral(address);
+            bleProtocol?.DisconnectCallback(address);
+        }
+        else
+        {
+            state = BLEProtocol.BLE_STATE.CONNECTING;
+        }
+
+        bleProtocol?.ConnectionStateChange(this);
+        lastReset = Engine.WallClock.NowTicks;
+        device_UUID = string.Empty;
+        _deviceName = string.Empty;
+    }
+
+    /// <summary>The settling time is over: an IMU peer gets its set-up packets, the link counts as connected.</summary>
+    private void EndSetup()
+    {
+        // A reset on another thread may have freed the slot meanwhile.
+        if (state != BLEProtocol.BLE_STATE.CONNECTION_SETUP)
+        {
+            return;
+        }
+
+        Log.Info("End connect set up");
+        if (isGorpIMU)
+        {
+            Write(getBytesFromMessage(pm_message_t.CalibrateCommand(imu_calibrate_cmds_t.IMU_CAL_CHECK)));
+            Write(getBytesFromMessage(pm_message_t.StreamRequest(IMU_STREAM_FREQUENCY, 0)));
+        }
+
+        state = BLEProtocol.BLE_STATE.CONNECTED;
+        bleProtocol?.ConnectionStateChange(this);
+        ready = false;
+        Log.Info("Connected");
     }
 
     private static bool TryReadNumberFromFifth(string? s, out int number)

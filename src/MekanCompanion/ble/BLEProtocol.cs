@@ -92,6 +92,9 @@ public class BLEProtocol : Protocol
         BLE_CONN_DISABLED = 3,
     }
 
+    /// <summary>The device-list lock; re-entrant, slots take it again for their resets.</summary>
+    internal Lock DeviceLock => deviceLock;
+
     /// <summary>The slots: the configured ones and the clones, in list order.</summary>
     public IReadOnlyList<BLEConnection> devices => deviceSnapshot;
 

@@ -24,6 +24,7 @@ public sealed class Scene
     private readonly ConcurrentQueue<(string Target, string Method, string Text)> engineMessages = new();
     private readonly FrameClock clock;
     private bool begun;
+    private bool quitHooksRun;
 
     public Scene(FrameClock clock)
     {
@@ -163,10 +164,15 @@ public sealed class Scene
 
     public void Focus(bool focused) => ForShown(o => o.RunFocus(focused));
 
-    /// <summary>Tells every shown object that the app quits.</summary>
+    /// <summary>Tells every shown object that the app quits; only the first call does, so hosts may call it as they close.</summary>
     public void Quit()
     {
-        ForShown(o => o.RunQuit());
+        if (!quitHooksRun)
+        {
+            quitHooksRun = true;
+            ForShown(o => o.RunQuit());
+        }
+
         QuitRequested = true;
     }
 

@@ -371,6 +371,67 @@ public sealed class BLEProtocolTests : IDisposable
     }
 
     [Fact]
+    public void DisconnectedFreesALinkedSlotAndForgetsATemplate()
+    {
+        var template = fx.Slot("Toy", configure: c => c.cloneOnConnect = true);
+        Started();
+        BleFixture.Advert("AA:01", "Mek", Beacon);
+        BleFixture.NotifyCharacteristic("AA:01");
+        fx.Host.Run(3);
+        var clone = fx.Proto.devices[1];
+        Assert.True(clone.Connected);
+
+        template.Disconnected("idle");
+        Assert.False(fx.LogLines.Has("Disconnected: idle"));
+        Assert.Equal(2, fx.Proto.devices.Count);
+
+        // A clone carries its template's flag: it is forgotten, and its reset cannot find it in the list.
+        clone.Disconnected("gone");
+        Assert.True(clone.canConnect);
+        Assert.True(fx.LogLines.Has("Disconnected: gone"));
+        Assert.Equal([template], fx.Proto.devices);
+        Assert.Null(fx.Manager.getConnectionQueue(clone));
+    }
+
+    [Fact]
+    public void ASlotThatScansAndAdvertisesKeepsItsNodeWhenItsScanFindsThePeer()
+    {
+        var slot = fx.Slot("QUIB5", configure: c =>
+        {
+            c.mode = BLEProtocol.BLE_MODE.SCAN_AND_ADVERT;
+            c.wantName = "QUIB";
+        });
+        Started();
+        BleFixture.Deliver(4, "ServiceAdded~" + BLEAPI.UART_SERVICE_UUID);
+        fx.Host.Step();
+        Assert.True(fx.Proto.advertising);
+        Assert.Contains("bleInitialize True True", plugin.Calls);
+
+        BleFixture.Advert("AA:03", "QUIB3", null);
+        Assert.Empty(fx.Proto.pendingConnections);
+        BleFixture.Advert("AA:07", "QUIB7", null);
+        BleFixture.NotifyCharacteristic("AA:07");
+        fx.Host.Run(4);
+
+        Assert.True(slot.Connected);
+        Assert.False(fx.Proto.advertising);
+        Assert.True(fx.LogLines.Has("Stop advert."));
+        BleFixture.Value("AA:07", [0x42]);
+        Assert.Equal(new byte[] { 0x42 }, Assert.IsType<OpaqueBinaryMessage>(Assert.Single(BleFixture.Drain(fx.Figure))).bytes);
+    }
+
+    [Fact]
+    public void SwappingADeviceNameReplacesEveryEqualPattern()
+    {
+        fx.Proto.deviceNames = ["Mek", "Quib", "Mek"];
+
+        fx.Proto.swapDeviceName("Mek", "Robo");
+
+        Assert.Equal(["Robo", "Quib", "Robo"], fx.Proto.deviceNames);
+        Assert.Equal(2, fx.LogLines.Count("Swapped Mek for Robo"));
+    }
+
+    [Fact]
     public void KillResetsEverySlotStopsTheRadioAndUnsubscribes()
     {
         var slot = Connected("AA:01");

@@ -72,6 +72,7 @@ public sealed class SceneTests
         host.Scene.Pause(true);
         host.Scene.Focus(false);
         host.Scene.Quit();
+        host.Scene.Quit();
         Assert.Equal(["a pause True", "a focus False", "a quit"], events);
         Assert.True(host.Scene.QuitRequested);
     }

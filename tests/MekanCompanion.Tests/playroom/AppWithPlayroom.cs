@@ -3,15 +3,16 @@ using MekanCompanion.Core;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
+using MekanCompanion.Quib;
 using MekanCompanion.Toy;
 
 namespace MekanCompanion.Tests.Playroom;
 
 /// <summary>
 /// The app's network side on a headless host with the playroom behind the simulated BLE plugin:
-/// the network manager with a figures node, one mekan slot (names beginning "QMZ"), an advertised
-/// slot for other phones, and a mekan controller bound to the mekan slot, fed the mekan's frames
-/// as the hub would. Every frame steps the radio, then the app; all on the test's thread.
+/// the network manager with a figures node, one mekan slot (names beginning "QMZ") with a mekan
+/// controller bound to it and fed its frames as the hub would, and on request a quib slot with its
+/// quib controller and an advertised slot for other phones. Every frame steps the radio, then the app; all on the test's thread.
 /// </summary>
 internal sealed class AppWithPlayroom : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class AppWithPlayroom : IDisposable
     private readonly ILogSink previousSink = Log.Sink;
     private readonly string dataPath = Path.Combine(Path.GetTempPath(), "playroom-" + Guid.NewGuid().ToString("N"));
 
-    public AppWithPlayroom(string roster, bool advertise = false)
+    public AppWithPlayroom(string roster, bool advertise = false, bool quib = false)
     {
         NetworkManager.ResetForTests();
         BLEAPI.ResetInstance();
@@ -44,7 +45,27 @@ internal sealed class AppWithPlayroom : IDisposable
             Figures.msgQ.addDispatchRcvr(Advertised.Name, new Forward(m => FromPhones.Add(m)));
         }
 
+        if (quib)
+        {
+            QuibSlot = new BLEConnection { Name = "quib", nodeType = NodeType.NODE_FIGURE, wantName = "^QUIB" };
+            Manager.bleConnections.Add(QuibSlot);
+        }
+
         Host.Scene.Add(Manager);
+        if (QuibSlot is not null)
+        {
+            var quibController = Host.Scene.Add(new QuibController("quibController", QuibSlot.Name));
+            Figures.msgQ.addDispatchRcvr(QuibSlot.Name, new Forward(m =>
+            {
+                if (m is OpaqueBinaryMessage b)
+                {
+                    quibController.InboundMessage(b.bytes);
+                    QuibSeen?.Invoke(quibController);
+                }
+            }));
+            QuibController = quibController;
+        }
+
         Controller = Host.Scene.Add(new DevController("mekanController", Slot.Name));
         Figures.msgQ.addDispatchRcvr(Slot.Name, new Forward(m =>
         {
@@ -68,6 +89,13 @@ internal sealed class AppWithPlayroom : IDisposable
     public BLEConnection Slot { get; }
 
     public BLEConnection? Advertised { get; }
+
+    public BLEConnection? QuibSlot { get; }
+
+    public QuibController? QuibController { get; }
+
+    /// <summary>Called after the quib controller took each frame from its quib.</summary>
+    public Action<QuibController>? QuibSeen { get; set; }
 
     public DevController Controller { get; }
 

@@ -134,6 +134,34 @@ public sealed class PlayroomScenarioTests
         Assert.Equal([0x22, 0x20, 0x01], Assert.Single(phone.Received));
     }
 
+    [Fact]
+    public void AQuibStreamsAtTheRateItsControllerAsksAndAFlipReachesTheControllersReading()
+    {
+        using var app = new AppWithPlayroom("quib,t", quib: true);
+        var quib = app.Roster.Quibs[0];
+        var controller = app.QuibController!;
+        var flipped = false;
+        app.QuibSeen = c => flipped |= c.didFlip();
+        app.RunUntil(() => app.QuibSlot!.Connected && controller.Connected, CONNECT_WITHIN, "the quib to connect");
+
+        controller.setImuRate(25);
+        app.Run(2.5f);
+        Assert.Equal(25, quib.AccelRate);
+        Assert.Equal(51, controller.shakeHist.Count);
+        Assert.False(flipped);
+
+        quib.Perform(QuibGesture.Flip);
+        app.RunUntil(() => flipped, 3f, "the controller to see the flip");
+
+        quib.Pet(VirtualQuib.RIGHT_BUTTON);
+        app.RunUntil(() => app.LogLines.Has("Button info: 130"), 1f, "the petting");
+        controller.setImuRate(0);
+        app.Run(0.5f);
+        var sent = quib.SamplesSent;
+        app.Run(1f);
+        Assert.Equal(sent, quib.SamplesSent);
+    }
+
     private static void Send(AppWithPlayroom app, byte code, byte mask) =>
         app.Device.c!.sendPacket([0x27, 0x42, 0x0F, 0x44, 0x44, 0x00, code, mask], 0);
 }

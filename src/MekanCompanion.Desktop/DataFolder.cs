@@ -1,0 +1,42 @@
+namespace MekanCompanion.Desktop;
+
+/// <summary>The app's data folder on a desktop: the user's XDG data folder, ours inside it.</summary>
+public static class DataFolder
+{
+    public const string APP_FOLDER = "mekan-companion";
+
+    /// <summary>
+    /// $XDG_DATA_HOME/mekan-companion, or ~/.local/share/mekan-companion when the variable is unset
+    /// or not an absolute path (relative values are ignored, as the XDG rules say).
+    /// </summary>
+    public static string Default(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, APP_FOLDER);
+        }
+
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        return Path.Combine(home, ".local", "share", APP_FOLDER);
+    }
+
+    /// <summary>Creates the folder if missing; null when it is ready, otherwise why not.</summary>
+    public static string? Prepare(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "cannot use the data folder " + path + ": " + e.Message;
+        }
+    }
+}

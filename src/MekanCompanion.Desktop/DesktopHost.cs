@@ -1,0 +1,251 @@
+using System.Reflection;
+using MekanCompanion.App;
+using MekanCompanion.Art;
+using MekanCompanion.Desktop.Render;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ble;
+using MekanCompanion.Platform.Render;
+using MekanCompanion.Platform.Script;
+using MekanCompanion.Playroom;
+using Raylib_cs;
+
+namespace MekanCompanion.Desktop;
+
+/// <summary>
+/// Runs the app in a Raylib window: installs the engine's services with real clocks, builds the
+/// scene, and drives one frame after another: app events, input (from the devices or a script),
+/// the scene's frame with drawing, screenshots, then the wait for the next frame.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string WINDOW_TITLE = "Mekan Companion";
+
+    private const int RestFrames = 3;
+
+    private static readonly Rgba Background = Rgba.FromHex(0x0B1020);
+
+    private readonly DesktopOptions options;
+    private readonly FrameClock clock = new();
+    private readonly InputState input = new();
+    private readonly RaylibInput devices = new();
+    private readonly AppEventTracker appEvents = new();
+    private readonly FramePacer pacer = new();
+    private readonly FrameTimings timings = new();
+    private readonly RaylibRenderer renderer;
+    private readonly RaylibAudioBackend? audioDevice;
+    private readonly Scene scene;
+    private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
+
+    private DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
+        Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Error ? TraceLogLevel.Error : TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Size.Width, options.Size.Height, WINDOW_TITLE);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                "Could not open a window. Is a desktop running (DISPLAY or WAYLAND_DISPLAY set), with OpenGL 3.3?");
+        }
+
+        // Escape is the app's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        audioDevice = options.NoAudio ? null : RaylibAudioBackend.TryOpen();
+        if (audioDevice is null && !options.NoAudio)
+        {
+            Log.Warning("No audio device could be opened; the app runs silently");
+        }
+
+        Engine.Install(
+            clock,
+            new SystemWallClock(),
+            new SeededRandom(),
+            new DesktopAppServices(options.DataDir, Version, UrlOpener.Open),
+            input,
+            new AudioSystem((IAudioBackend?)audioDevice ?? new SilentAudioBackend()));
+        scene = new Scene(clock);
+
+        var font = SystemFontFinder.Find();
+        if (font is null)
+        {
+            Log.Warning("Neither DejaVu Sans nor Noto Sans was found; text uses the built-in font");
+        }
+
+        renderer = new RaylibRenderer(font);
+        Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
+        Playroom.AddTo(radio);
+        BlePluginRegistry.Install(radio);
+        AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+    }
+
+    /// <summary>The virtual toys behind the simulated BLE plugin.</summary>
+    public Roster Playroom { get; }
+
+    /// <summary>Handles the toy steps of scripts; the playroom sets it when it runs.</summary>
+    public IScriptToyHandler? ToyHandler { get; set; }
+
+    /// <summary>The app's version, as the build stamped it.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
+            var plus = v.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
+    /// <summary>Runs the app as the command line asked; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        Log.MinimumLevel = options.LogLevel;
+        if (options.Ble == BlePluginKind.Bluez)
+        {
+            Console.Error.WriteLine(
+                "The BlueZ plugin for real toys (--ble bluez) is not available yet. "
+                + "Run with --ble sim (the default) to play with the virtual toys of the playroom.");
+            return 1;
+        }
+
+        if (DataFolder.Prepare(options.DataDir) is { } folderProblem)
+        {
+            Console.Error.WriteLine("Mekan Companion " + folderProblem);
+            return 1;
+        }
+
+        InputScript? script = null;
+        try
+        {
+            // A bad script line is reported before any window opens.
+            if (options.Script is not null)
+            {
+                script = ScriptParser.Load(options.Script);
+            }
+
+            if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out _, out var rosterProblem))
+            {
+                Console.Error.WriteLine("Playroom roster: " + rosterProblem);
+                return 1;
+            }
+
+            if (DisplayProbe.Problem() is { } displayProblem)
+            {
+                Console.Error.WriteLine(displayProblem);
+                return 1;
+            }
+
+            using var host = new DesktopHost(options);
+            return host.Loop(script);
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine("Script error: " + e.Message);
+            return 1;
+        }
+        catch (InvalidOperationException e) when (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    public void Dispose()
+    {
+        radio.Dispose();
+        BlePluginRegistry.Install(null);
+        renderer.Dispose();
+        audioDevice?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private int Loop(InputScript? script)
+    {
+        string? failure = null;
+        var player = script is null ? null : new ScriptPlayer(script, ToyHandler, file => failure ??= Screenshot(file));
+        Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
+        scene.Begin();
+        radio.StartLive();
+        while (true)
+        {
+            var dt = pacer.BeginFrame(clock.TargetFrameRate);
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            appEvents.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), scene);
+            var frame = clock.FrameCount + 1;
+            input.BeginFrame();
+            if (player is null)
+            {
+                devices.Read(input);
+            }
+            else
+            {
+                player.ApplyInput(frame, input);
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(Background.R, Background.G, Background.B, Background.A));
+            renderer.BeginFrame();
+            scene.Frame(dt, input);
+            renderer.EndFrame();
+            player?.AfterFrame(frame);
+            var last = options.Frames is { } n && frame >= n;
+            if (last && options.Screenshot is { } shot)
+            {
+                failure ??= Screenshot(shot);
+            }
+
+            Raylib.EndDrawing();
+            timings.Add(pacer.EndFrame(clock.TargetFrameRate));
+            if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)
+            {
+                break;
+            }
+        }
+
+        // Let the hub rest every toy (motors off, then lights off a frame later) before the radio goes.
+        scene.Pause(true);
+        for (var i = 0; i < RestFrames; i++)
+        {
+            input.BeginFrame();
+            Raylib.BeginDrawing();
+            renderer.BeginFrame();
+            scene.Frame(1f / 30f, input);
+            renderer.EndFrame();
+            Raylib.EndDrawing();
+        }
+
+        scene.Quit();
+        if (options.Timing)
+        {
+            Console.WriteLine(timings.Report(Environment.ProcessorCount));
+        }
+
+        if (failure is not null)
+        {
+            Console.Error.WriteLine("Screenshot failed: " + failure);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static string? Screenshot(string file)
+    {
+        var problem = WindowCapture.SavePng(file);
+        if (problem is null)
+        {
+            Log.Info("Saved screenshot " + Path.GetFullPath(file));
+        }
+
+        return problem;
+    }
+}

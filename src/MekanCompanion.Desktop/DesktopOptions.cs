@@ -1,0 +1,37 @@
+using MekanCompanion.Platform;
+
+namespace MekanCompanion.Desktop;
+
+/// <summary>What the command line asked of the desktop app.</summary>
+public sealed record DesktopOptions
+{
+    public BlePluginKind Ble { get; init; } = BlePluginKind.Sim;
+
+    /// <summary>The playroom's toys as given on the command line; null for the playroom's own set.</summary>
+    public string? Roster { get; init; }
+
+    public required string DataDir { get; init; }
+
+    public WindowSize Size { get; init; } = WindowSize.Default;
+
+    public bool Fullscreen { get; init; }
+
+    public bool NoAudio { get; init; }
+
+    /// <summary>Draw without multisampled edge smoothing (much faster with software OpenGL).</summary>
+    public bool NoMsaa { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file written after the last of <see cref="Frames"/>.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Report frame times when the app closes.</summary>
+    public bool Timing { get; init; }
+
+    /// <summary>Input script file played instead of the devices' input.</summary>
+    public string? Script { get; init; }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace MekanCompanion.Desktop;
+
+/// <summary>Frame times in milliseconds and their summary, for the --timing report.</summary>
+public sealed class FrameTimings
+{
+    /// <summary>Frames left out of the summary at the start, while fonts, meshes and shaders are first made.</summary>
+    public const int WARM_UP_FRAMES = 10;
+
+    private readonly List<double> all = [];
+
+    public int Count => all.Count;
+
+    public void Add(double milliseconds) => all.Add(milliseconds);
+
+    /// <summary>The frames summarised: all but the warm-up, unless that would leave too few.</summary>
+    private List<double> Measured()
+    {
+        var skip = all.Count > 2 * WARM_UP_FRAMES ? WARM_UP_FRAMES : 0;
+        var measured = all.Skip(skip).ToList();
+        measured.Sort();
+        return measured;
+    }
+
+    /// <summary>The value below which <paramref name="percent"/> of the measured frames lie (nearest rank).</summary>
+    public double Percentile(double percent)
+    {
+        var m = Measured();
+        if (m.Count == 0)
+        {
+            return 0;
+        }
+
+        var rank = (int)Math.Ceiling(percent / 100 * m.Count);
+        return m[Math.Clamp(rank - 1, 0, m.Count - 1)];
+    }
+
+    public double Median => Percentile(50);
+
+    /// <summary>One line for people and scripts alike.</summary>
+    public string Report(int cores)
+    {
+        var m = Measured();
+        var skipped = all.Count - m.Count;
+        var inv = CultureInfo.InvariantCulture;
+        return string.Format(
+            inv,
+            "Frame time: median {0:F2} ms, p95 {1:F2} ms over {2} frames{3} (update and drawing, without the wait for the next frame); {4} cores",
+            Median,
+            Percentile(95),
+            m.Count,
+            skipped > 0 ? string.Format(inv, " after {0} warm-up frames", skipped) : string.Empty,
+            cores);
+    }
+}

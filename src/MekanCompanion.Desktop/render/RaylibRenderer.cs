@@ -1,0 +1,390 @@
+using System.Numerics;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Render;
+using Raylib_cs;
+
+namespace MekanCompanion.Desktop.Render;
+
+/// <summary>
+/// The renderer contract on Raylib. Shapes go through Raylib's batched 2D drawing with backface
+/// culling off (so point order never hides a shape); clips are scissor rectangles intersected as
+/// they nest; transforms are kept here as one matrix per level and handed to rlgl as a single
+/// translate-rotate-scale, so nesting depth is not bounded by rlgl's matrix stack.
+/// Call <see cref="BeginFrame"/> after Raylib's BeginDrawing and <see cref="EndFrame"/> before EndDrawing.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly FontLibrary fonts;
+    private readonly PartModelRenderer parts;
+    private readonly List<RectF> clips = [];
+    private readonly List<Matrix3x2> transforms = [];
+    private Vector2[] scratch = new Vector2[64];
+    private Matrix3x2 current = Matrix3x2.Identity;
+    private float currentScale = 1f;
+    private bool warnedUnbalanced;
+
+    /// <param name="fontFile">TrueType font for text; null for the built-in font.</param>
+    public RaylibRenderer(string? fontFile)
+    {
+        fonts = new FontLibrary(fontFile);
+        parts = new PartModelRenderer();
+    }
+
+    /// <summary>The font file text is drawn with, or null for the built-in font.</summary>
+    public string? FontFile => fonts.FontFile;
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void BeginFrame()
+    {
+        parts.BeginFrame();
+        Rlgl.DisableBackfaceCulling();
+        clips.Clear();
+        transforms.Clear();
+        current = Matrix3x2.Identity;
+        currentScale = 1f;
+    }
+
+    /// <summary>Draws what is batched and undoes clips and transforms a screen forgot to pop.</summary>
+    public void EndFrame()
+    {
+        if ((clips.Count > 0 || transforms.Count > 0) && !warnedUnbalanced)
+        {
+            warnedUnbalanced = true;
+            Log.Warning("Drawing left " + clips.Count + " clip(s) and " + transforms.Count + " transform(s) pushed at the end of a frame");
+        }
+
+        if (transforms.Count > 0)
+        {
+            Rlgl.PopMatrix();
+        }
+
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        clips.Clear();
+        transforms.Clear();
+        current = Matrix3x2.Identity;
+        currentScale = 1f;
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void FillRect(RectF rect, Rgba color) => Raylib.DrawRectangleRec(R(rect), C(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Rgba color)
+    {
+        if (radius <= 0)
+        {
+            FillRect(rect, color);
+            return;
+        }
+
+        Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), CornerSegments(radius), C(color));
+    }
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color)
+    {
+        // Raylib strokes outside the rectangle; centre the stroke on its edge instead.
+        var r = rect.Inset(thickness / 2);
+        var inner = Math.Max(0, radius - (thickness / 2));
+        Raylib.DrawRectangleRoundedLinesEx(R(r), Roundness(r, inner), CornerSegments(radius), thickness, C(color));
+    }
+
+    public void FillGradientRect(RectF rect, Rgba top, Rgba bottom) =>
+        Raylib.DrawRectangleGradientEx(R(rect), C(top), C(bottom), C(bottom), C(top));
+
+    public void FillCircle(Vector2 center, float radius, Rgba color) =>
+        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius, 360), C(color));
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color) =>
+        Raylib.DrawRing(center, Math.Max(0, radius - (thickness / 2)), radius + (thickness / 2), 0, 360, Segments(radius, 360), C(color));
+
+    public void FillEllipse(Vector2 center, float radiusX, float radiusY, Rgba color)
+    {
+        var n = Segments(Math.Max(radiusX, radiusY), 360);
+        var points = Scratch(n);
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            points[i] = center + new Vector2(MathF.Cos(a) * radiusX, MathF.Sin(a) * radiusY);
+        }
+
+        FillPolygon(points.AsSpan(0, n), color);
+    }
+
+    public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Rgba color)
+    {
+        var segments = Segments(outerRadius, Math.Abs(endDeg - startDeg));
+        if (innerRadius <= 0)
+        {
+            Raylib.DrawCircleSector(center, outerRadius, startDeg, endDeg, segments, C(color));
+        }
+        else
+        {
+            Raylib.DrawRing(center, innerRadius, outerRadius, startDeg, endDeg, segments, C(color));
+        }
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color)
+    {
+        BeginTriangles(color);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        EndTriangles();
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Rgba color)
+    {
+        if (points.Length < 3)
+        {
+            return;
+        }
+
+        BeginTriangles(color);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Rlgl.Vertex2f(points[0].X, points[0].Y);
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+        }
+
+        EndTriangles();
+    }
+
+    public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => Raylib.DrawLineEx(from, to, thickness, C(color));
+
+    public void DrawText(string text, Vector2 position, float fontSize, Rgba color)
+    {
+        if (text.Length == 0 || fontSize <= 0)
+        {
+            return;
+        }
+
+        var (font, spacing) = fonts.For(fontSize * currentScale);
+        Raylib.DrawTextEx(font, text, Snap(position), fontSize, spacing * fontSize, C(color));
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (text.Length == 0 || fontSize <= 0)
+        {
+            return new Vector2(0, Math.Max(0, fontSize));
+        }
+
+        var (font, spacing) = fonts.For(fontSize * currentScale);
+        return Raylib.MeasureTextEx(font, text, fontSize, spacing * fontSize);
+    }
+
+    public void DrawPartModel(string model, RectF viewport, float spinDeg, Rgba tint)
+    {
+        var screen = Intersect(Bounds(viewport), Clip);
+        if (screen.Width < 1 || screen.Height < 1)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (transforms.Count > 0)
+        {
+            Rlgl.PopMatrix();
+        }
+
+        Scissor(screen);
+        parts.Draw(model, Bounds(viewport), spinDeg, tint);
+        RestoreScissor();
+        if (transforms.Count > 0)
+        {
+            Rlgl.PushMatrix();
+            LoadCurrent();
+        }
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var clip = clips.Count == 0 ? rect : Intersect(clips[^1], rect);
+        clips.Add(clip);
+        Scissor(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        clips.RemoveAt(clips.Count - 1);
+        RestoreScissor();
+    }
+
+    public void PushTransform(Vector2 translate, float rotationDeg, float scale)
+    {
+        var local = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotationDeg * MathF.PI / 180) * Matrix3x2.CreateTranslation(translate);
+        transforms.Add(current);
+        if (transforms.Count == 1)
+        {
+            Rlgl.PushMatrix();
+        }
+
+        current = local * current;
+        LoadCurrent();
+    }
+
+    public void PopTransform()
+    {
+        if (transforms.Count == 0)
+        {
+            return;
+        }
+
+        current = transforms[^1];
+        transforms.RemoveAt(transforms.Count - 1);
+        if (transforms.Count == 0)
+        {
+            currentScale = 1f;
+            Rlgl.PopMatrix();
+        }
+        else
+        {
+            LoadCurrent();
+        }
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        parts.Dispose();
+    }
+
+    private RectF? Clip => clips.Count == 0 ? null : clips[^1];
+
+    /// <summary>Plain triangles on the white default texture, so no earlier texture or coordinate leaks in.</summary>
+    private static void BeginTriangles(Rgba color)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+    }
+
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        var shorter = Math.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
+    }
+
+    private int CornerSegments(float radius) => Math.Max(2, Segments(radius, 90));
+
+    /// <summary>Enough segments that a curve of this radius, as large as it shows on screen, looks round.</summary>
+    private int Segments(float radius, float spanDeg)
+    {
+        var r = Math.Max(1, radius * currentScale);
+        var perTurn = Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - (0.25f / Math.Max(r, 0.5f)))), 12, 256);
+        return Math.Max(1, (int)MathF.Ceiling(perTurn * Math.Min(spanDeg, 360) / 360));
+    }
+
+    private static RectF Intersect(RectF a, RectF? b)
+    {
+        if (b is not { } c)
+        {
+            return a;
+        }
+
+        var x = Math.Max(a.X, c.X);
+        var y = Math.Max(a.Y, c.Y);
+        return new RectF(x, y, Math.Max(0, Math.Min(a.Right, c.Right) - x), Math.Max(0, Math.Min(a.Bottom, c.Bottom) - y));
+    }
+
+    /// <summary>The window-pixel box around a rectangle given under the current transform.</summary>
+    private RectF Bounds(RectF r)
+    {
+        if (transforms.Count == 0)
+        {
+            return r;
+        }
+
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(r.Position, current), Vector2.Transform(new Vector2(r.Right, r.Y), current),
+            Vector2.Transform(new Vector2(r.X, r.Bottom), current), Vector2.Transform(new Vector2(r.Right, r.Bottom), current),
+        ];
+        var min = corners[0];
+        var max = corners[0];
+        foreach (var c in corners)
+        {
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static void Scissor(RectF r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, (int)MathF.Ceiling(r.Right) - x0), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y0));
+    }
+
+    private void RestoreScissor()
+    {
+        if (clips.Count == 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            Scissor(clips[^1]);
+        }
+    }
+
+    /// <summary>Hands the current transform to rlgl; it is always a similarity, so translate-rotate-scale rebuilds it.</summary>
+    private void LoadCurrent()
+    {
+        currentScale = MathF.Sqrt((current.M11 * current.M11) + (current.M12 * current.M12));
+        var angle = MathF.Atan2(current.M12, current.M11) * 180 / MathF.PI;
+        Rlgl.LoadIdentity();
+        Rlgl.Translatef(current.M31, current.M32, 0);
+        Rlgl.Rotatef(angle, 0, 0, 1);
+        Rlgl.Scalef(currentScale, currentScale, 1);
+    }
+
+    /// <summary>Puts text on whole pixels when nothing turns or scales it, so it stays crisp.</summary>
+    private Vector2 Snap(Vector2 p)
+    {
+        if (transforms.Count == 0)
+        {
+            return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+        }
+
+        if (current.M12 != 0 || MathF.Abs(currentScale - 1) > 1e-4f)
+        {
+            return p;
+        }
+
+        var onScreen = p + current.Translation;
+        return new Vector2(MathF.Round(onScreen.X), MathF.Round(onScreen.Y)) - current.Translation;
+    }
+
+    private Vector2[] Scratch(int n)
+    {
+        if (scratch.Length < n)
+        {
+            scratch = new Vector2[Math.Max(n, scratch.Length * 2)];
+        }
+
+        return scratch;
+    }
+}

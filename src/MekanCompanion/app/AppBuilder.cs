@@ -1,0 +1,18 @@
+using MekanCompanion.Platform;
+
+namespace MekanCompanion.App;
+
+/// <summary>
+/// Builds the app's one scene: every long-lived screen object and the user interface. Every host
+/// (the desktop window, the headless host of the tests) builds the scene through here.
+/// </summary>
+public static class AppBuilder
+{
+    public static AppScene Build(Scene scene, AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var app = AppScene.Build(scene, options.Renderer, options.Sprites);
+        scene.Add(new PlaceholderScreen(app.Ui));
+        return app;
+    }
+}

@@ -1,0 +1,16 @@
+using MekanCompanion.Platform.Render;
+
+namespace MekanCompanion.App;
+
+/// <summary>What a host hands the app when it builds the scene.</summary>
+public sealed class AppOptions
+{
+    /// <summary>Where the user interface draws; null on a host that draws nothing.</summary>
+    public IRenderer? Renderer { get; init; }
+
+    /// <summary>The pictures the user interface refers to by name; null draws plain shapes.</summary>
+    public ISpriteLibrary? Sprites { get; init; }
+
+    /// <summary>The playroom roster asked for (its toys), or null for the playroom's own set.</summary>
+    public string? Roster { get; init; }
+}

@@ -1,0 +1,60 @@
+using MekanCompanion.Core;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Render;
+using MekanCompanion.Platform.Ui;
+using MekanCompanion.Quib;
+using MekanCompanion.Toy;
+
+namespace MekanCompanion.App;
+
+/// <summary>
+/// The app's one scene, built in one place: the network manager with its nodes and BLE slots, the
+/// mekan and quib controllers, the hub and the user interface. Every host builds it through here.
+/// </summary>
+public sealed class AppScene
+{
+    private AppScene(NetworkManager network, DevController[] mekans, QuibController[] quibs, OndrelGUI hub, UiRoot ui)
+    {
+        Network = network;
+        Mekans = mekans;
+        Quibs = quibs;
+        Hub = hub;
+        Ui = ui;
+    }
+
+    public NetworkManager Network { get; }
+
+    public DevController[] Mekans { get; }
+
+    public QuibController[] Quibs { get; }
+
+    public OndrelGUI Hub { get; }
+
+    public UiRoot Ui { get; }
+
+    /// <summary>Creates every screen object of the app in <paramref name="scene"/>, in start-up order.</summary>
+    public static AppScene Build(Scene scene, IRenderer? renderer = null, ISpriteLibrary? sprites = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var network = scene.Add(AppNetwork.Configure(new NetworkManager()));
+        var mekans = new DevController[AppNetwork.MEKAN_SLOTS];
+        for (var i = 0; i < mekans.Length; i++)
+        {
+            mekans[i] = scene.Add(new DevController("DevController" + i, AppNetwork.MekanConnectionName(i)));
+        }
+
+        var quibs = new QuibController[AppNetwork.QUIB_SLOTS];
+        for (var i = 0; i < quibs.Length; i++)
+        {
+            quibs[i] = scene.Add(new QuibController("QuibController" + i, AppNetwork.QuibConnectionName(i)));
+        }
+
+        var ui = new UiRoot(renderer, sprites);
+        scene.Ui = ui;
+        var hub = scene.Add(new OndrelGUI("OndrelGUI", mekans, quibs)
+        {
+            mekanNeededMsg = "Connect a mekan first: this activity plays with your mekan.",
+        });
+        return new AppScene(network, mekans, quibs, hub, ui);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace MekanCompanion.Platform.Script;
+
+/// <summary>
+/// One timed step of an input script: what happens on which frame, and the line it came from.
+/// Only the fields its kind uses are set.
+/// </summary>
+public sealed record ScriptStep(long Frame, ScriptStepKind Kind, int Line)
+{
+    /// <summary>The pointer position (click, press, move, release with a point) or the stick position.</summary>
+    public Vector2? Position { get; init; }
+
+    public Key Key { get; init; }
+
+    public GamepadButton Button { get; init; }
+
+    /// <summary>Wheel movement.</summary>
+    public float Amount { get; init; }
+
+    /// <summary>Typed text, the screenshot file, or the toy's name.</summary>
+    public string Text { get; init; } = string.Empty;
+
+    /// <summary>What is done to the toy, word by word.</summary>
+    public IReadOnlyList<string> Words { get; init; } = [];
+}

@@ -1,0 +1,44 @@
+using MekanCompanion.App;
+using MekanCompanion.Ble;
+using MekanCompanion.Core;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Render;
+
+namespace MekanCompanion.Tests.App;
+
+public sealed class AppBuilderTests : IDisposable
+{
+    public AppBuilderTests()
+    {
+        NetworkManager.ResetForTests();
+        BLEAPI.ResetInstance();
+    }
+
+    public void Dispose()
+    {
+        NetworkManager.ResetForTests();
+        BLEAPI.ResetInstance();
+    }
+
+    [Fact]
+    public void TheSceneBuiltForEveryHostRunsHeadlessAndDrawsEachFrame()
+    {
+        var host = new HeadlessHost(Path.GetTempPath());
+        var renderer = new RecordingRenderer(1280, 720);
+        var app = AppBuilder.Build(host.Scene, new AppOptions { Renderer = renderer });
+        host.Run(3);
+        Assert.Same(app.Ui, host.Scene.Ui);
+        Assert.Equal(3, renderer.Texts.Count(t => t == PlaceholderScreen.TITLE));
+        Assert.Equal(AppNetwork.MEKAN_SLOTS, app.Mekans.Length);
+        Assert.Equal(AppNetwork.QUIB_SLOTS, app.Quibs.Length);
+    }
+
+    [Fact]
+    public void WithoutARendererTheSceneStillRuns()
+    {
+        var host = new HeadlessHost(Path.GetTempPath());
+        AppBuilder.Build(host.Scene, new AppOptions());
+        host.Run(3);
+        Assert.Equal(3, host.Clock.FrameCount);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+
+namespace MekanCompanion.Tests.Desktop;
+
+/// <summary>Runs the desktop app in a real window (Xvfb in CI) and checks the pictures it saves.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("mekan-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void TheAppDrawsItsFirstScreenAndSavesAScreenshotAfterTheLastFrame()
+    {
+        var shot = Path.Combine(folder, "first.png");
+        var (code, output, errors) = RunApp("--frames", "90", "--screenshot", shot, "--timing", "--no-audio");
+
+        Assert.True(code == 0, "exit code " + code + "\n" + errors);
+        Assert.Matches(@"Frame time: median \d+\.\d\d ms, p95 \d+\.\d\d ms over 80 frames", output);
+        var png = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        AssertDrawn(png);
+
+        // The title is white text in the upper middle; the background is dark blue.
+        Assert.Contains(Region(png, 300, 200, 680, 120), p => (p >> 8) == 0xFFFFFF);
+        Assert.DoesNotContain(Region(png, 0, 0, 100, 100), p => (p >> 8) == 0xFFFFFF);
+    }
+
+    [WindowFact]
+    public void AScriptClicksTypesAndTakesItsOwnScreenshotsInAWindowOfTheAskedSize()
+    {
+        var shot = Path.Combine(folder, "shots", "scripted.png");
+        var script = Path.Combine(folder, "walk.txt");
+        File.WriteAllText(
+            script,
+            $"""
+            # a person pokes at the first screen
+            at 5 click 400 300
+            at 8 key Escape
+            at 9 type hello
+            at 12 screenshot {shot}
+            at 13 quit
+            at 500 click 1 1
+            """);
+
+        var (code, _, errors) = RunApp("--script", script, "--size", "800x600", "--no-audio");
+
+        Assert.True(code == 0, "exit code " + code + "\n" + errors);
+        var png = PngImage.Read(shot);
+        Assert.Equal((800, 600), (png.Width, png.Height));
+        AssertDrawn(png);
+    }
+
+    [Fact]
+    public void AScriptWithABadLineStopsBeforeTheWindowWithTheFileAndLine()
+    {
+        var script = Path.Combine(folder, "bad.txt");
+        File.WriteAllText(script, "at 5 click 400 300\nat 7 wiggle\n");
+        var (code, _, errors) = RunApp("--script", script);
+        Assert.Equal(1, code);
+        Assert.Contains(script + ":2: unknown step 'wiggle'", errors, StringComparison.Ordinal);
+    }
+
+    private static void AssertDrawn(PngImage png)
+    {
+        var colours = png.Pixels.Distinct().Count();
+        Assert.True(colours >= 200, "only " + colours + " distinct colours: the window looks blank");
+    }
+
+    private static IEnumerable<uint> Region(PngImage png, int x, int y, int w, int h)
+    {
+        for (var j = y; j < y + h; j++)
+        {
+            for (var i = x; i < x + w; i++)
+            {
+                yield return png[i, j];
+            }
+        }
+    }
+
+    private (int Code, string Output, string Errors) RunApp(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "mekan-companion.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(folder, "data"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var app = Process.Start(start)!;
+        var output = app.StandardOutput.ReadToEndAsync();
+        var errors = app.StandardError.ReadToEndAsync();
+        if (!app.WaitForExit(120_000))
+        {
+            app.Kill(entireProcessTree: true);
+            Assert.Fail("the app did not close within two minutes");
+        }
+
+        return (app.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+}
