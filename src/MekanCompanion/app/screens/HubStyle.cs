@@ -20,10 +20,13 @@ public static class HubStyle
     public static readonly Rgba CardOutline = Rgba.FromHex(0xD9D3E6);
     public static readonly Rgba Shadow = new(42, 36, 64, 34);
     public static readonly Rgba Accent = Rgba.FromHex(0x3E6FE0);
+    public static readonly Rgba AccentDark = Rgba.FromHex(0x2A4FA8);
     public static readonly Rgba Held = Rgba.FromHex(0xBFE3FF);
     public static readonly Rgba Good = Rgba.FromHex(0x4E9F2E);
     public static readonly Rgba Bad = Rgba.FromHex(0xD8454F);
     public static readonly Rgba Dim = new(20, 16, 36, 150);
+    public static readonly Rgba HoverTint = Rgba.FromHex(0xF0F5FF);
+    public static readonly Rgba PressedTint = Rgba.FromHex(0xC8D8F5);
 
     public const float TITLE = 56f;
     public const float HEADING = 40f;

@@ -18,12 +18,14 @@ public sealed class IconButton : UiButton, IPictureSwitch
         OutlineColor = HubStyle.CardOutline;
         OutlineThickness = 2.5f;
         CornerRadius = HubStyle.BUTTON_RADIUS;
+        HoverTint = HubStyle.HoverTint;
+        PressedTint = HubStyle.PressedTint;
         Icon = Add(new UiPicture("Icon", icon) { ReceivesHits = false });
         Caption = Add(new UiText("Label", label, fontSize)
         {
             Color = HubStyle.Ink,
             VerticalAlign = TextVerticalAlign.Middle,
-            Align = stacked ? TextAlign.Center : TextAlign.Left,
+            Align = stacked || icon is null ? TextAlign.Center : TextAlign.Left,
         });
         Icon.SetActive(icon is not null);
         Arrange(stacked, iconWidth);
@@ -71,7 +73,7 @@ public sealed class IconButton : UiButton, IPictureSwitch
             Icon.OffsetMax = new Vector2(16 + iconWidth, -10);
             Caption.AnchorMin = Vector2.Zero;
             Caption.AnchorMax = Vector2.One;
-            Caption.OffsetMin = new Vector2(Icon.ActiveSelf ? 16 + iconWidth + 14 : 22, 0);
+            Caption.OffsetMin = new Vector2(Icon.ActiveSelf ? 16 + iconWidth + 14 : 14, 0);
             Caption.OffsetMax = new Vector2(-14, 0);
         }
     }

@@ -14,6 +14,7 @@ public sealed class MainMenuScreen : UiScreen
 {
     public const string TITLE = "Mekan Companion";
     public const string NO_MEKAN = "No mekan connected";
+    public const string MEKAN_CONNECTED = "Mekan connected";
     public const float HEADER_HEIGHT = 130f;
 
     private const float TileWidth = 400f;
@@ -21,6 +22,7 @@ public sealed class MainMenuScreen : UiScreen
 
     private readonly OndrelGUI hub;
     private readonly UiText status;
+    private readonly UiText statusName;
     private readonly UiPicture statusPicture;
     private readonly IconButton connectButton;
     private ScreenObject? remote;
@@ -44,8 +46,9 @@ public sealed class MainMenuScreen : UiScreen
 
         var chip = HubStyle.Card(header, "Status", 1120, 20, 764, 94);
         statusPicture = chip.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }, 16, 7, 80, 80));
-        status = HubStyle.TopLeft(HubStyle.Text(chip, "Text", NO_MEKAN, HubStyle.LABEL, HubStyle.InkSoft), 110, 7, 420, 80);
-        status.VerticalAlign = TextVerticalAlign.Middle;
+        status = HubStyle.TopLeft(HubStyle.Text(chip, "Text", NO_MEKAN, HubStyle.LABEL, HubStyle.InkSoft), 110, 10, 420, 40);
+        statusName = HubStyle.TopLeft(HubStyle.Text(chip, "Name", string.Empty, 25, HubStyle.Muted), 110, 52, 640, 32);
+        statusName.Wrap = false;
         connectButton = chip.Add(HubStyle.TopLeft(
             HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub, hub.ReturnToMekanSelect),
             540, 12, 208, 70));
@@ -157,11 +160,20 @@ public sealed class MainMenuScreen : UiScreen
             return;
         }
 
+        // The hub sets the tiles' pictures when the menu opens; a mekan may come or go while it is open.
+        if (!force && connected != (shownMekan is not null))
+        {
+            hub.CheckForMekan();
+        }
+
         shownMekan = mekan;
         shownKX = kx;
         var name = mekan?.Device?.c?.deviceName;
-        status.Text = !connected ? NO_MEKAN : string.IsNullOrEmpty(name) ? "Mekan connected" : "Connected to " + name;
+        status.Text = connected ? MEKAN_CONNECTED : NO_MEKAN;
         status.Color = connected ? HubStyle.Ink : HubStyle.InkSoft;
+        statusName.Text = name ?? string.Empty;
+        HubStyle.TopLeft(status, 110, statusName.Text.Length > 0 ? 10 : 7, 420, statusName.Text.Length > 0 ? 40 : 80);
+        status.VerticalAlign = statusName.Text.Length > 0 ? TextVerticalAlign.Top : TextVerticalAlign.Middle;
         statusPicture.Sprite = kx ? HubSprites.MekanKX : HubSprites.MekanT;
         statusPicture.GroupAlpha = connected ? 1f : 0.45f;
         connectButton.SetActive(!connected && hub.mekanSelect is not null);

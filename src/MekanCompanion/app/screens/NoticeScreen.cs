@@ -20,13 +20,13 @@ public sealed class NoticeScreen : UiScreen
         var dim = Root.Add(new UiPanel("Dim") { Color = HubStyle.Dim });
         dim.Stretch();
         var card = Root.Add(new UiPanel("Card") { Color = HubStyle.CardFill, CornerRadius = HubStyle.CARD_RADIUS, OutlineColor = HubStyle.CardOutline });
-        card.Place(new Vector2(0.5f), new Vector2(980, 560));
+        card.Place(new Vector2(0.5f), new Vector2(980, 480));
         card.Add(HubStyle.TopLeft(new UiPicture("Icon", icon) { ReceivesHits = false }, 48, 48, 110, 110));
         Title = HubStyle.TopLeft(HubStyle.Text(card, "Title", title, HubStyle.HEADING * 1.1f, HubStyle.Ink), 190, 48, 740, 110);
         Title.VerticalAlign = TextVerticalAlign.Middle;
-        Message = HubStyle.TopLeft(HubStyle.Text(card, "Message", message, HubStyle.LABEL, HubStyle.InkSoft), 56, 190, 868, 210);
+        Message = HubStyle.TopLeft(HubStyle.Text(card, "Message", message, HubStyle.LABEL * 1.1f, HubStyle.InkSoft), 56, 190, 868, 150);
         Ok = new IconButton("OK", "OK", HubSprites.Check, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 56).Fill(HubStyle.Accent);
-        Ok.Place(new Vector2(0.5f, 1), new Vector2(320, 100), new Vector2(0, -96));
+        Ok.Place(new Vector2(0.5f, 1), new Vector2(320, 100), new Vector2(0, -86));
         card.Add(HubStyle.OnClick(Ok, hub, ok));
         SetActive(false);
     }

@@ -22,7 +22,7 @@ public sealed class QuibCard
     /// </summary>
     public const float EFFECT_ROW = 6.5f;
 
-    private const float PictureSize = 180f;
+    private const float PictureSize = 200f;
 
     private readonly QuibController quib;
     private readonly UiText status;
@@ -40,8 +40,8 @@ public sealed class QuibCard
         status = HubStyle.TopLeft(HubStyle.Text(Panel, "Status", string.Empty, HubStyle.SMALL, HubStyle.Muted, Platform.Render.TextAlign.Right), 200, 26, 222, 44);
         Picture = Panel.Add(HubStyle.TopLeft(new QuibPicture("Picture"), 22, 86, PictureSize, PictureSize));
         Effects = Panel.Add(HubStyle.TopLeft(new QuibEffectLayer(), 22, 86 + PictureSize - 260, PictureSize, 260));
-        details = HubStyle.TopLeft(HubStyle.Text(Panel, "Details", string.Empty, 25, HubStyle.Ink), 222, 90, 212, 176);
-        gestures = HubStyle.TopLeft(HubStyle.Text(Panel, "Gestures", string.Empty, 25, HubStyle.InkSoft), 22, 286, 412, 96);
+        details = HubStyle.TopLeft(HubStyle.Text(Panel, "Details", string.Empty, 25, HubStyle.Ink), 238, 96, 196, 190);
+        gestures = HubStyle.TopLeft(HubStyle.Text(Panel, "Gestures", string.Empty, 25, HubStyle.InkSoft), 28, 306, 400, 76);
         quib.quibAnimator = Picture;
         quib.effectView = Effects;
         quib.quibPosition(index, EFFECT_ROW);

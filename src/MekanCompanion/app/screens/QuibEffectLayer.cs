@@ -45,8 +45,8 @@ public sealed class QuibEffectLayer : UiElement, IQuibEffectView
             return;
         }
 
-        // Side by side in turn, so a run of hearts does not pile up on one spot.
-        var x = ((placed++ % 3) - 1) * SIZE * 0.6f;
+        // The middle first, then either side in turn, so a run of hearts does not pile up on one spot.
+        var x = (placed++ % 3) switch { 0 => 0f, 1 => SIZE * 0.6f, _ => -SIZE * 0.6f };
         var height = y ?? DEFAULT_HEIGHT;
         var p = Add(new UiPicture(effect.ToString(), SpriteOf(effect)) { ReceivesHits = false, Rotation = upsideDown ? 180 : 0 });
         p.Place(new Vector2(0.5f, 1), new Vector2(SIZE), new Vector2(x, -height));

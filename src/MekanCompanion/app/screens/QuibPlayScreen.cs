@@ -49,10 +49,10 @@ public sealed class QuibPlayScreen : UiScreen
 
         var play = HubStyle.Card(Root, "Play", 980, 128, 900, 812);
         HubStyle.Heading(play, "Play");
-        Send(play, "Idle", "Idle", "Idle chatter", HubSprites.Play, 0, 90, 270);
-        Send(play, "Music", "Social-Music", "Sing (choir)", HubSprites.Sound, 286, 90, 286);
+        Send(play, "Idle", "Idle", "Idle chatter", HubSprites.Play, 28, 90, 270);
+        Send(play, "Music", "Social-Music", "Sing (choir)", HubSprites.Sound, 28 + 286, 90, 270);
         var stop = new IconButton("Stop", "Stop all", HubSprites.Stop, stacked: false, iconWidth: 48);
-        play.Add(HubStyle.TopLeft(HubStyle.OnClick(stop, hub, StopAll), 588, 90, 284, 84));
+        play.Add(HubStyle.TopLeft(HubStyle.OnClick(stop, hub, StopAll), 28 + 572, 90, 272, 84));
 
         Section(play, "Nurture", 200, "Nurture-", Nurture);
         Section(play, "Social", 500, "Social-", Social);

@@ -17,55 +17,68 @@ public sealed class RemoteInput
     public const float STICK_RELEASE = 0.3f;
 
     private readonly Action<string, bool> send;
-    private readonly string?[] pressed;
+    private readonly bool[] pressed;
 
     public RemoteInput(Action<string, bool> send)
     {
         this.send = send;
-        pressed = new string?[Bindings.Count];
+        pressed = new bool[Bindings.Count];
     }
 
     /// <summary>The remote's keyboard and gamepad controls, as the legend on the remote shows them.</summary>
     public static IReadOnlyList<RemoteBinding> Bindings { get; } =
     [
-        new(RemoteActions.FORWARD, RemoteActions.FORWARD, [Key.Up], [GamepadButton.DpadUp], new Vector2(0, -1)),
-        new(RemoteActions.BACK, RemoteActions.BACK, [Key.Down], [GamepadButton.DpadDown], new Vector2(0, 1)),
-        new(RemoteActions.LEFT, RemoteActions.LEFT, [Key.Left], [GamepadButton.DpadLeft], new Vector2(-1, 0)),
-        new(RemoteActions.RIGHT, RemoteActions.RIGHT, [Key.Right], [GamepadButton.DpadRight], new Vector2(1, 0)),
-        new(RemoteActions.HEAD_LEFT, RemoteActions.SPIN_LEFT, [Key.Q], [GamepadButton.LeftShoulder]),
-        new(RemoteActions.HEAD_RIGHT, RemoteActions.SPIN_RIGHT, [Key.E], [GamepadButton.RightShoulder]),
-        new(RemoteActions.CENTER, RemoteActions.CENTER, [Key.C], [GamepadButton.FaceUp]),
-        new(RemoteActions.SFX2, RemoteActions.SFX2, [Key.Space], [GamepadButton.FaceDown]),
-        new(null, RemoteActions.HEAD_BOB, [Key.R], [GamepadButton.FaceLeft]),
-        new(null, RemoteActions.HEAD_BACK, [Key.F], []),
+        new(RemoteActions.FORWARD, [Key.Up], [GamepadButton.DpadUp], new Vector2(0, -1)),
+        new(RemoteActions.BACK, [Key.Down], [GamepadButton.DpadDown], new Vector2(0, 1)),
+        new(RemoteActions.LEFT, [Key.Left], [GamepadButton.DpadLeft], new Vector2(-1, 0)),
+        new(RemoteActions.RIGHT, [Key.Right], [GamepadButton.DpadRight], new Vector2(1, 0)),
+        new(RemoteActions.HEAD_LEFT, [Key.Q], [GamepadButton.LeftShoulder]),
+        new(RemoteActions.HEAD_RIGHT, [Key.E], [GamepadButton.RightShoulder]),
+        new(RemoteActions.CENTER, [Key.C], [GamepadButton.FaceUp]),
+        new(RemoteActions.SFX2, [Key.Space], [GamepadButton.FaceDown]),
+        new(RemoteActions.SPIN_LEFT, [Key.R], [], BallHeadOnly: true),
+        new(RemoteActions.SPIN_RIGHT, [Key.T], [], BallHeadOnly: true),
+        new(RemoteActions.HEAD_BOB, [Key.F], [], BallHeadOnly: true),
+        new(RemoteActions.HEAD_BACK, [Key.G], [], BallHeadOnly: true),
     ];
 
     /// <summary>True while a key or gamepad control holds <paramref name="action"/> pressed.</summary>
-    public bool IsHeld(string action) => Array.IndexOf(pressed, action) >= 0;
+    public bool IsHeld(string action)
+    {
+        for (var i = 0; i < pressed.Length; i++)
+        {
+            if (pressed[i] && Bindings[i].Action == action)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Reads one frame: releases what let go, then presses what went down, so that a move from one
-    /// direction to another ends on the new one. <paramref name="ballHead"/> picks the ball-head
-    /// moves; a change of it takes effect at each control's next press.
+    /// direction to another ends on the new one. The ball-head moves press only while
+    /// <paramref name="ballHead"/> is set; one held when it is cleared is let go.
     /// </summary>
     public void Poll(InputState input, bool keysBlocked, bool ballHead)
     {
         ArgumentNullException.ThrowIfNull(input);
         for (var i = 0; i < pressed.Length; i++)
         {
-            if (pressed[i] is { } was && !Holds(input, keysBlocked, i))
+            if (pressed[i] && (!Holds(input, keysBlocked, i) || (Bindings[i].BallHeadOnly && !ballHead)))
             {
-                pressed[i] = null;
-                send(was, false);
+                Release(i);
             }
         }
 
         for (var i = 0; i < pressed.Length; i++)
         {
-            if (pressed[i] is null && Bindings[i].ActionFor(ballHead) is { } action && Holds(input, keysBlocked, i))
+            var b = Bindings[i];
+            if (!pressed[i] && (ballHead || !b.BallHeadOnly) && Holds(input, keysBlocked, i))
             {
-                pressed[i] = action;
-                send(action, true);
+                pressed[i] = true;
+                send(b.Action, true);
             }
         }
     }
@@ -75,18 +88,23 @@ public sealed class RemoteInput
     {
         for (var i = 0; i < pressed.Length; i++)
         {
-            if (pressed[i] is { } was)
+            if (pressed[i])
             {
-                pressed[i] = null;
-                send(was, false);
+                Release(i);
             }
         }
+    }
+
+    private void Release(int i)
+    {
+        pressed[i] = false;
+        send(Bindings[i].Action, false);
     }
 
     private bool Holds(InputState input, bool keysBlocked, int i)
     {
         var b = Bindings[i];
-        return (!keysBlocked && AnyKey(input, b.Keys)) || AnyButton(input, b.Buttons) || StickHolds(input.LeftStick, b.Stick, pressed[i] is not null);
+        return (!keysBlocked && AnyKey(input, b.Keys)) || AnyButton(input, b.Buttons) || StickHolds(input.LeftStick, b.Stick, pressed[i]);
     }
 
     private static bool AnyKey(InputState input, Key[] keys)

@@ -51,8 +51,8 @@ public sealed class MainMenuTests
         Assert.Equal(HubSprites.Build, f.Menu.BuildButton.Icon.Sprite);
         Assert.Equal(MainMenuScreen.NO_MEKAN, f.Menu.StatusText);
 
+        // A mekan connecting while the menu is open unlocks the tiles at once.
         f.Hub.Mekans[1].IsUp = true;
-        f.Hub.Hub.ReturnToMainMenu();
         f.Frame();
         Assert.Equal([HubSprites.Dance, HubSprites.Race, HubSprites.TicTacToe], f.Menu.MekanTiles.Select(t => t.Icon.Sprite));
         Assert.NotEqual(MainMenuScreen.NO_MEKAN, f.Menu.StatusText);

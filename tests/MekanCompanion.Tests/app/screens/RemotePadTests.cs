@@ -159,23 +159,34 @@ public sealed class RemotePadTests : IDisposable
     }
 
     [Fact]
-    public void ABallHeadedMekanGetsSpinNodAndLeanBackInPlaceOfTheDome()
+    public void ABallHeadedMekanBringsTheBallHeadMovesOnScreenAndOnTheirKeys()
     {
+        f.KeyDown(Key.R);
+        Assert.False(f.Remote.ShowingBallHead);
+        Assert.False(f.Remote.PadButton(RemoteActions.SPIN_LEFT)!.IsShown);
+        Assert.Empty(f.Hub.Mekans[0].Sent);
+        f.KeyUp(Key.R);
+
         f.Hub.Hub.devControllers[0].theCharacter = DevController.CHAR_KX9;
         f.Frame();
         Assert.True(f.Remote.ShowingBallHead);
-        Assert.False(f.Remote.PadButton(RemoteActions.HEAD_LEFT)!.IsShown);
         Assert.True(f.Remote.PadButton(RemoteActions.SPIN_LEFT)!.IsShown);
+        Assert.True(f.Remote.PadButton(RemoteActions.HEAD_LEFT)!.IsShown);
 
-        f.Hub.ClearSent();
         var start = f.Hub.Frame + 1;
-        f.KeyDown(Key.Q);
+        f.KeyDown(Key.R);
         f.Frame();
         Assert.Equal([Motor(0, 128, 500, true), Motor(1, 128, 500, false)], f.Hub.Mekans[0].SentHex);
         Assert.Equal([Motor(0, 128, 500, true)], f.Hub.Mekans[1].SentIn(start + 1));
-        f.KeyUp(Key.Q);
-        f.Hub.Host.Run(3);
 
+        // The mekan leaves while the key is held: the spin lets go.
+        f.Hub.Hub.devControllers[0].theCharacter = DevController.CHAR_T6V6;
+        f.Hub.Host.Run(4);
+        Assert.Equal([Motor(0, 0, 500, true), Motor(1, 0, 500, false)], f.Hub.Mekans[0].SentHex.Skip(2));
+        f.KeyUp(Key.R);
+
+        f.Hub.Hub.devControllers[0].theCharacter = DevController.CHAR_KX9;
+        f.Frame();
         f.Hub.ClearSent();
         var nod = f.Remote.PadButton(RemoteActions.HEAD_BOB)!;
         f.Down(nod);
