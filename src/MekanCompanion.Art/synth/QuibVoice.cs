@@ -59,7 +59,7 @@ internal static class QuibVoice
             Kind.Cuddle => Say(tape, 0.01f, 0.7f + (variant * 0.1f), 70 + shift, 73 + shift, Oo, Mm, vibrato: 0.2f, rate: 4, purr: 26, breath: 0.15f),
             Kind.Eat => Crunch(tape, ref rng, 2 + variant, voiced: true),
             Kind.Idle => Mumble(tape, ref rng, 2 + (variant % 3), 76 + shift),
-            Kind.Yawn => Say(tape, 0.01f, 1.2f + (variant * 0.1f), 80 + shift, 66 + shift, Ah, Oo, vibrato: 0.3f, rate: 5, breath: 0.6f),
+            Kind.Yawn => Say(tape, 0.01f, 1.2f + (variant * 0.1f), 80 + shift, 66 + shift, Ah, Oo, vibrato: 0.3f, rate: 5, breath: 0.35f),
             Kind.Burp => Say(tape, 0.01f, 0.35f + (variant * 0.05f), 50 + shift, 46 + shift, Ah, Oo, purr: 38, breath: 0.3f, gain: 1.1f),
             Kind.Whee => Say(tape, 0.01f, 0.7f + (variant * 0.15f), 76 + shift, 92 + shift, Ee, Ee, vibrato: 0.4f, rate: 6),
             Kind.Meet => TwoNotes(tape, 79 + shift, 84 + shift, Eh, Ee),
