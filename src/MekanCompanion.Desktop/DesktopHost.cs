@@ -80,6 +80,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
+        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);

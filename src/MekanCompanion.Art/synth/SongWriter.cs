@@ -1,14 +1,14 @@
 namespace MekanCompanion.Art.Synth;
 
 /// <summary>
-/// Turns a <see cref="SongSpec"/> into samples. The loop is cut in quarters: the first has pads,
+/// Turns a <see cref="LeadSheet"/> into samples. The loop is cut in quarters: the first has pads,
 /// bass and drums, the second brings in the melody, the third the arpeggio and an answering
 /// phrase, the last everything. Melodies are motifs of chord tones and scale steps, repeated over
 /// the changing chords so the tune is easy to remember.
 /// </summary>
 internal static class SongWriter
 {
-    public static float[] Render(SongSpec song)
+    public static float[] Render(LeadSheet song)
     {
         var dry = new Tape(song.Seconds, loop: true, seed: song.Seed);
         var wet = new Tape(song.Seconds, loop: true, seed: song.Seed + 1);
@@ -51,27 +51,27 @@ internal static class SongWriter
         return Dsp.Master(mix, 1.3f, 0.85f);
     }
 
-    private static float StepTime(SongSpec song, int bar, int step)
+    private static float StepTime(LeadSheet song, int bar, int step)
     {
         var t = ((bar * 16) + step) * song.StepSeconds;
         return step % 2 == 1 ? t + (song.Swing * song.StepSeconds) : t;
     }
 
     /// <summary>Semitones above the key of scale degree <paramref name="d"/> (any integer, octaves wrap).</summary>
-    private static int Degree(SongSpec song, int d)
+    private static int Degree(LeadSheet song, int d)
     {
         var n = song.Scale.Length;
         var octave = (int)Math.Floor(d / (double)n);
         return song.Scale[d - (octave * n)] + (12 * octave);
     }
 
-    private static int[] Chord(SongSpec song, int degree)
+    private static int[] Chord(LeadSheet song, int degree)
     {
         var tones = song.Sevenths ? new[] { 0, 2, 4, 6 } : new[] { 0, 2, 4 };
         return [.. tones.Select(t => Degree(song, degree + t))];
     }
 
-    private static void Pad(Tape tape, SongSpec song, int bar, int[] chord)
+    private static void Pad(Tape tape, LeadSheet song, int bar, int[] chord)
     {
         var at = StepTime(song, bar, 0);
         var held = 16 * song.StepSeconds * 0.96f;
@@ -94,7 +94,7 @@ internal static class SongWriter
         }
     }
 
-    private static void Bass(Tape tape, SongSpec song, int bar, int degree, int next, ref Rng rng)
+    private static void Bass(Tape tape, LeadSheet song, int bar, int degree, int next, ref Rng rng)
     {
         var root = song.Key - 12 + Degree(song, degree);
         var nextRoot = song.Key - 12 + Degree(song, next);
@@ -126,7 +126,7 @@ internal static class SongWriter
         }
     }
 
-    private static void Drum(Tape tape, SongSpec song, int bar, int section, bool fill, ref Rng rng)
+    private static void Drum(Tape tape, LeadSheet song, int bar, int section, bool fill, ref Rng rng)
     {
         foreach (var pattern in song.Drums)
         {
@@ -161,7 +161,7 @@ internal static class SongWriter
         }
     }
 
-    private static void Arp(Tape tape, SongSpec song, int bar, int[] chord)
+    private static void Arp(Tape tape, LeadSheet song, int bar, int[] chord)
     {
         for (var step = 0; step < 16; step++)
         {
@@ -219,7 +219,7 @@ internal static class SongWriter
         return [.. notes];
     }
 
-    private static void Melody(Tape tape, SongSpec song, int bar, int degree, string rhythm, int[] motif, bool resolve, float lift)
+    private static void Melody(Tape tape, LeadSheet song, int bar, int degree, string rhythm, int[] motif, bool resolve, float lift)
     {
         // A two-bar rhythm: even bars play its first half, odd bars its second.
         var half = bar % 2;

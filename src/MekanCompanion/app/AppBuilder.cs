@@ -12,16 +12,9 @@ public static class AppBuilder
     {
         ArgumentNullException.ThrowIfNull(options);
         var app = AppScene.Build(scene, options.Renderer, options.Sprites);
+        Screens.HubScreens.Build(scene, app.Ui, app.Hub);
 
-        // Until the hub's menu exists the placeholder stands in for it, hidden until the selection
-        // screen (shown from the first frame, with the logos) gives way to it.
-        if (app.Hub.mainMenu is null)
-        {
-            var menu = new PlaceholderScreen(app.Ui);
-            menu.SetActive(false);
-            app.Hub.mainMenu = scene.Add(menu);
-        }
-
+        // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.
         MekanSelectLayout.Create(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
         return app;
     }

@@ -45,8 +45,8 @@ public static class MekanSelectLayout
 
     /// <summary>
     /// Makes the selection screen, lays it out, and connects it to the hub: the hub opens it at
-    /// start, and its build mode opens the hub's build activity (a "coming soon" notice until the
-    /// activity exists). The screen is shown from the first frame, so the logos come at once;
+    /// start, and its build mode opens the hub's build activity, so build this after the hub's
+    /// screens. The screen is shown from the first frame, so the logos come at once;
     /// <paramref name="storage"/> replaces the disk in tests.
     /// </summary>
     public static MekanSelect Create(Scene scene, UiRoot ui, OndrelGUI hub, ITextFileStore? storage = null, string switchHint = "")
@@ -65,13 +65,6 @@ public static class MekanSelectLayout
         }
 
         Build(screen);
-        if (hub.buildActivity is null)
-        {
-            var soon = new BuildComingSoon("BuildComingSoon", ui, hub);
-            soon.SetActive(false);
-            hub.buildActivity = scene.Add(soon);
-        }
-
         screen.bavmObject = hub.buildActivity;
         scene.Add(screen);
         hub.mekanSelect = screen;

@@ -121,20 +121,21 @@ public sealed class MekanSelectFlowTests
     }
 
     [Fact]
-    public void TheBuildModeLeadsToTheComingSoonNoticeAndItsBackButtonToTheModeChoice()
+    public void TheBuildModeGivesWayToTheBuildActivityWithTheButtonBackToTheMenu()
     {
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "none");
         f.ToModeSelect();
         f.Tap(f.Select.mode2Button);
-        var soon = Assert.IsType<BuildComingSoon>(f.Hub.buildActivity);
-        Assert.True(soon.IsShown);
+        Assert.True(f.Hub.buildActivity!.IsShown);
         Assert.False(f.Select.IsShown);
         Assert.True(f.Hub.mainMenuButton!.IsShown);
+        Assert.False(f.Hub.profileButton?.IsShown ?? false);
 
-        f.Tap(soon.BackButton);
-        Assert.False(soon.IsShown);
-        Assert.True(f.Select.IsShown);
+        // Back at the selection screen later, the mode choice is offered again.
+        f.Hub.ReturnToMekanSelect();
+        f.Step();
+        Assert.False(f.Hub.buildActivity.IsShown);
         Assert.Equal(State.MODE_SELECT, f.State);
         Assert.True(f.Select.mode2Button!.IsShown);
     }

@@ -10,7 +10,7 @@ namespace MekanCompanion.Art.Synth;
 /// <param name="Arp">Per step: a digit picks a chord tone (0 root upwards), . rest.</param>
 /// <param name="MelodyA">Rhythm of the main two-bar phrase: x a note, - hold, . rest (32 steps).</param>
 /// <param name="MelodyB">Rhythm of the answering phrase.</param>
-internal sealed record SongSpec(
+internal sealed record LeadSheet(
     string Name,
     float Bpm,
     int Bars,
