@@ -1,4 +1,5 @@
 using MekanCompanion.App;
+using MekanCompanion.App.Screens;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
@@ -46,6 +47,6 @@ public sealed class ScriptedAppTests : IDisposable
         Assert.Equal(12, player.Run(host));
         Assert.True(player.QuitRequested);
         Assert.Equal([("menu.png", 10L)], shots);
-        Assert.Contains(PlaceholderScreen.TITLE, renderer.Texts);
+        Assert.Contains(MainMenuScreen.TITLE, renderer.Texts);
     }
 }
