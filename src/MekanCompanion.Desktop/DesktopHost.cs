@@ -80,6 +80,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
+        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
@@ -153,6 +154,14 @@ public sealed class DesktopHost : IDisposable
         catch (InvalidOperationException e) when (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+#pragma warning disable CA1031 // The last stop: say what happened and exit with a failure, the window already closed.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Console.Error.WriteLine("Mekan Companion stopped after an unexpected error. Details for a bug report:");
+            Console.Error.WriteLine(e);
             return 1;
         }
     }
