@@ -24,7 +24,7 @@ public sealed class TicTacToeBoard
     ];
 
     /// <summary>For each cell, the lines through it in line order: its row, its column, then any diagonal.</summary>
-    private static readonly int[][] LinesThrough = [.. Enumerable.Range(0, CELLS).Select(c => Lines.Where(l => l.Contains(c)).ToArray())];
+    private static readonly int[][][] LinesThrough = [.. Enumerable.Range(0, CELLS).Select(c => Lines.Where(l => l.Contains(c)).ToArray())];
 
     private readonly int[] moves;
 

@@ -13,6 +13,13 @@ public static class TicTacToeSprites
     public const string CoinMekan = "Coin.Mekan";
     public const string CoinPlayer = "Coin.Player";
 
+    /// <summary>Steps of the coin's half turn, as the art draws them.</summary>
+    public const int COIN_FLIP_STEPS = 12;
+
+    /// <summary>The coin turned over by step 0 (the mekan's face) to <see cref="COIN_FLIP_STEPS"/> (the player's), by step.</summary>
+    public static IReadOnlyList<string> CoinFlip { get; } =
+        [CoinMekan, .. Enumerable.Range(1, COIN_FLIP_STEPS - 1).Select(s => "Coin.Flip." + s.ToString(System.Globalization.CultureInfo.InvariantCulture)), CoinPlayer];
+
     /// <summary>The easy level's face while it is chosen or nothing is, and while the other level is.</summary>
     public const string EasyBold = "Group.Happy";
     public const string EasyDull = "Group.Grumbly";
@@ -35,6 +42,6 @@ public static class TicTacToeSprites
     public static IReadOnlyList<string> All { get; } =
     [
         Board, Cell, X, O, CoinMekan, CoinPlayer, EasyBold, EasyDull, HardBold, HardDull, Expert,
-        MekanT, MekanKX, ResultWin, ResultLose, ResultDraw, Replay, Menu,
+        MekanT, MekanKX, ResultWin, ResultLose, ResultDraw, Replay, Menu, .. CoinFlip,
     ];
 }
