@@ -52,7 +52,8 @@ public static class CoinPainter
 
     private static void MekanFace(Ink ink, float q)
     {
-        var dome = Shapes.Dome(S(0, 10, q), 22, 22 * q);
+        Span<Vector2> pts = stackalloc Vector2[25];
+        var dome = Shapes.Dome(pts, S(0, 10, q), 22, 22 * q);
         ink.OutlinedPoly(dome, ArtPalette.Shell);
         ink.Rect(new RectF(-24, 8 * q, 48, 7 * q), 2, ArtPalette.Steel);
         ink.Lamp(S(0, -2, q), 6, ArtPalette.Glass, false);

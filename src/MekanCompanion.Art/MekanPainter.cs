@@ -51,24 +51,29 @@ public static class MekanPainter
     public static void DrawHead(IRenderer renderer, RectF rect, MekanSeries series, int headId, MekanPose? pose = null, Rgba? tint = null)
     {
         var bounds = series == MekanSeries.T ? TDomeArt.Bounds : KXHeadArt.Bounds;
-        DrawPart(renderer, rect, bounds, tint, ink => DrawHeadAtNeck(ink, series, MekanParts.Wrap(headId, MekanParts.HeadCount(series)), pose ?? MekanPose.Idle));
+        var ink = BeginPart(renderer, rect, bounds, tint);
+        DrawHeadAtNeck(ink, series, MekanParts.Wrap(headId, MekanParts.HeadCount(series)), pose ?? MekanPose.Idle);
+        ink.Pop();
+        ink.End();
     }
 
     /// <summary>A body on its own, fitted into the rectangle.</summary>
     public static void DrawBody(IRenderer renderer, RectF rect, MekanSeries series, int bodyId, MekanPose? pose = null, Rgba? tint = null)
     {
         var bounds = series == MekanSeries.T ? TBodyArt.Bounds : KXBodyArt.Bounds;
-        DrawPart(renderer, rect, bounds, tint, ink => DrawBodyAtNeck(ink, series, MekanParts.Wrap(bodyId, MekanParts.BodyCount(series)), pose ?? MekanPose.Idle));
+        var ink = BeginPart(renderer, rect, bounds, tint);
+        DrawBodyAtNeck(ink, series, MekanParts.Wrap(bodyId, MekanParts.BodyCount(series)), pose ?? MekanPose.Idle);
+        ink.Pop();
+        ink.End();
     }
 
-    private static void DrawPart(IRenderer renderer, RectF rect, RectF bounds, Rgba? tint, Action<Ink> draw)
+    /// <summary>Fits a part's own extent into the rectangle; the caller pops twice (part, then picture).</summary>
+    private static Ink BeginPart(IRenderer renderer, RectF rect, RectF bounds, Rgba? tint)
     {
         var ink = Ink.Begin(renderer, rect, tint ?? Rgba.White);
         var fit = 92f / MathF.Max(bounds.Width, bounds.Height);
         ink.Push(new Vector2(50, 50) - (bounds.Center * fit), 0, fit);
-        draw(ink);
-        ink.Pop();
-        ink.End();
+        return ink;
     }
 
     private static void DrawHeadAtNeck(Ink ink, MekanSeries series, int head, MekanPose pose)

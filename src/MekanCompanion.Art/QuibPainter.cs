@@ -30,7 +30,7 @@ public static class QuibPainter
 
         if (vibe > 0.05f)
         {
-            foreach (var side in new[] { -1f, 1f })
+            foreach (var side in Ink.Sides)
             {
                 for (var i = 0; i < 3; i++)
                 {
@@ -43,7 +43,7 @@ public static class QuibPainter
         var flap = MathF.Sin(pose.Phase * 9f) * bob * 14f;
         Wing(ink, c, rx, -1, pose.PetLeft ? -50 : -(18 + flap));
         Wing(ink, c, rx, 1, pose.PetRight ? 50 : 18 + flap);
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in Ink.Sides)
         {
             ink.OutlinedEllipse(V(50 + (side * 13) + (jitter * 0.5f), 89 - (lift * 0.4f)), 8, 4.5f, ArtPalette.Shade(ArtPalette.QuibFur, 0.15f));
         }
@@ -64,7 +64,7 @@ public static class QuibPainter
 
         var petted = pose.PetLeft || pose.PetRight;
         var eyes = petted && pose.Eyes == QuibEyes.Open ? QuibEyes.Happy : pose.Eyes;
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in Ink.Sides)
         {
             Eye(ink, c + V(side * 12.5f, -9), eyes, side);
         }
@@ -75,7 +75,7 @@ public static class QuibPainter
             ink.Ellipse(c + V(22, 1), 5.5f, 3.2f, ArtPalette.Coral.Fade(0.55f));
         }
 
-        Vector2[] beak = [c + V(-4, 1), c + V(4, 1), c + V(0, 6)];
+        ReadOnlySpan<Vector2> beak = [c + V(-4, 1), c + V(4, 1), c + V(0, 6)];
         ink.OutlinedPoly(beak, ArtPalette.Saffron);
         if (pose.PetLeft)
         {
@@ -104,7 +104,7 @@ public static class QuibPainter
 
     private static void Tuft(Ink ink, Vector2 top)
     {
-        foreach (var (dx, deg, len) in new[] { (-6f, -28f, 9f), (6f, 28f, 9f), (0f, 0f, 12f) })
+        foreach (var (dx, deg, len) in (ReadOnlySpan<(float, float, float)>)[(-6f, -28f, 9f), (6f, 28f, 9f), (0f, 0f, 12f)])
         {
             ink.Push(top + V(dx, 2), deg);
             ink.Ellipse(V(0, -len / 2), 4 + Weight, (len / 2) + Weight, ArtPalette.Ink);

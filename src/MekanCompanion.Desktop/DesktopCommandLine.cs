@@ -25,7 +25,8 @@ public static class DesktopCommandLine
         ble.AcceptOnlyFromAmong("sim", "bluez");
         var roster = new Option<string?>("--roster")
         {
-            Description = "Which virtual toys the playroom starts with (default: the playroom's own set)",
+            Description = "The playroom's virtual toys, comma-separated: t (dome mekan), kx (ball mekan), quib, "
+                + "phone; add :off for a toy switched off; none for an empty room [default: t,kx,quib,quib]",
             HelpName = "TOYS",
         };
         var dataDir = new Option<string>("--data-dir")
@@ -58,9 +59,9 @@ public static class DesktopCommandLine
         };
         var logLevel = new Option<string>("--log-level")
         {
-            Description = "Least severe log lines written to standard error",
+            Description = "Least severe log lines written to standard error ('info' shows every state change and packet)",
             HelpName = "info|warning|error",
-            DefaultValueFactory = _ => "info",
+            DefaultValueFactory = _ => "warning",
         };
         logLevel.AcceptOnlyFromAmong("info", "warning", "error");
         var frames = new Option<int?>("--frames")
@@ -129,8 +130,8 @@ public static class DesktopCommandLine
             LogLevel = parse.GetValue(logLevel) switch
             {
                 "error" => LogLevel.Error,
-                "warning" => LogLevel.Warning,
-                _ => LogLevel.Info,
+                "info" => LogLevel.Info,
+                _ => LogLevel.Warning,
             },
             Frames = parse.GetValue(frames),
             Screenshot = parse.GetValue(screenshot),

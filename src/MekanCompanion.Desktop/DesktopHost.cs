@@ -40,7 +40,9 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
-        Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Error ? TraceLogLevel.Error : TraceLogLevel.Warning);
+        // The window library's own warnings (glyph sizes, a missing sound card) are for developers;
+        // what a person needs to know the app says itself.
+        Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Info ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, WINDOW_TITLE);
         if (!Raylib.IsWindowReady())
         {
@@ -77,7 +79,7 @@ public sealed class DesktopHost : IDisposable
             Log.Warning("Neither DejaVu Sans nor Noto Sans was found; text uses the built-in font");
         }
 
-        renderer = new RaylibRenderer(font, PlaceholderPartModel.For);
+        renderer = new RaylibRenderer(font);
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);

@@ -21,7 +21,7 @@ public sealed record DesktopOptions
     /// <summary>Draw without multisampled edge smoothing (much faster with software OpenGL).</summary>
     public bool NoMsaa { get; init; }
 
-    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 
     /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }

@@ -32,6 +32,7 @@ internal sealed class RaylibInput
     ];
 
     private readonly StringBuilder typed = new();
+    private readonly HashSet<KeyboardKey> pressed = [];
     private bool pointerWasHeld;
 
     /// <summary>Fills <paramref name="input"/> for this frame; its own frame start has already run.</summary>
@@ -40,6 +41,13 @@ internal sealed class RaylibInput
         ReadPointer(input);
         input.Wheel = Raylib.GetMouseWheelMove();
 
+        // Raylib's queue keeps keys tapped and let go between two frames, which its key state misses.
+        pressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            pressed.Add((KeyboardKey)k);
+        }
+
         foreach (var (key, rays) in Keys)
         {
             var held = false;
@@ -47,14 +55,15 @@ internal sealed class RaylibInput
             foreach (var ray in rays)
             {
                 held |= Raylib.IsKeyDown(ray);
-                down |= Raylib.IsKeyPressed(ray) || (Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(ray));
+                down |= pressed.Contains(ray) || (Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(ray));
             }
 
-            if (held)
+            if (down || held)
             {
-                input.SetKey(key, down, held: true);
+                input.SetKey(key, down, held);
             }
-            else
+
+            if (!held)
             {
                 input.ReleaseKey(key);
             }

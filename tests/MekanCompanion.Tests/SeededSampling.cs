@@ -42,6 +42,13 @@ internal static class SeededSampling
     public static void SampleSeeded<T1, T2, T3, T4, T5, T6>(this Gen<(T1, T2, T3, T4, T5, T6)> gen, Action<T1, T2, T3, T4, T5, T6> check, int iter = 500) =>
         gen.SampleSeeded(t => check(t.Item1, t.Item2, t.Item3, t.Item4, t.Item5, t.Item6), iter);
 
+    /// <summary>A property given as a predicate: every case must hold.</summary>
+    public static void SampleSeeded<T>(this Gen<T> gen, Func<T, bool> holds, int iter = 500) =>
+        gen.SampleSeeded(v => Assert.True(holds(v)), iter);
+
+    public static void SampleSeeded<T1, T2, T3, T4, T5, T6>(this Gen<(T1, T2, T3, T4, T5, T6)> gen, Func<T1, T2, T3, T4, T5, T6, bool> holds, int iter = 500) =>
+        gen.SampleSeeded(t => Assert.True(holds(t.Item1, t.Item2, t.Item3, t.Item4, t.Item5, t.Item6)), iter);
+
     private static string Describe(object? value) => value switch
     {
         byte[] b => Convert.ToHexString(b),

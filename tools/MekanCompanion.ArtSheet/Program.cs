@@ -3,9 +3,37 @@ using MekanCompanion.Art;
 using MekanCompanion.ArtSheet;
 using MekanCompanion.Platform.Render;
 
-// Renders art to PNG sheets for looking at: `art-sheet OUT_DIR`.
+// Renders art to PNG sheets for looking at, `art-sheet OUT_DIR`, or the sounds to WAV files, `art-sheet OUT_DIR sounds`.
 var dir = args.Length > 0 ? args[0] : ".";
 Directory.CreateDirectory(dir);
+if (args.Length > 1 && args[1] == "raylib")
+{
+    RaylibSheet.Save(dir);
+    return;
+}
+
+if (args.Length > 1 && args[1] == "sounds")
+{
+    var watch = System.Diagnostics.Stopwatch.StartNew();
+    foreach (var n in SoundLibrary.Names)
+    {
+        var one = System.Diagnostics.Stopwatch.StartNew();
+        SoundLibrary.Get(n);
+        Console.WriteLine($"{n} made in {one.ElapsedMilliseconds} ms");
+    }
+
+    Console.WriteLine($"tunes and effects made in {watch.ElapsedMilliseconds} ms");
+    var clips = SoundLibrary.Names.Select(SoundLibrary.Get)
+        .Concat(Enumerable.Range(0, SoundGroups.COUNT).Select(g => ToyVoices.ForMekanGroup(g, 0)))
+        .Concat(new[] { 8, 14, 20, 26, 30, 35, 64, 65, 66, 67, 71, 84, 92, 99, 100 }.Select(ToyVoices.ForQuibSound));
+    foreach (var clip in clips)
+    {
+        WavFile.Write(Path.Combine(dir, clip!.Name + ".wav"), clip.Samples, clip.SampleRate);
+        Console.WriteLine($"{clip.Name}: {clip.Length:F2} s");
+    }
+
+    return;
+}
 
 var mekans = new SoftwareRenderer(1400, 760, ArtPalette.Paper);
 var x = 0;

@@ -47,7 +47,7 @@ internal static class DanceArt
                 ink.Stroke(V(80, 36), V(80, 66), 4, accent);
                 break;
             case 3:
-                foreach (var side in new[] { -1f, 1f })
+                foreach (var side in Ink.Sides)
                 {
                     for (var i = 0; i < 2; i++)
                     {
@@ -64,7 +64,7 @@ internal static class DanceArt
                 Arrowhead(ink, V(50 + (s * 34), 66), 180, accent);
                 break;
             default:
-                foreach (var side in new[] { -1f, 1f })
+                foreach (var side in Ink.Sides)
                 {
                     for (var i = 0; i < 4; i++)
                     {

@@ -20,7 +20,7 @@ internal static class EffectArt
         var r = size * 0.5f;
         var left = c + V(-r * 0.5f, -r * 0.35f);
         var right = c + V(r * 0.5f, -r * 0.35f);
-        Vector2[] point = [c + V(-r * 0.98f, -r * 0.15f), c + V(r * 0.98f, -r * 0.15f), c + V(0, r * 1.05f)];
+        ReadOnlySpan<Vector2> point = [c + V(-r * 0.98f, -r * 0.15f), c + V(r * 0.98f, -r * 0.15f), c + V(0, r * 1.05f)];
         ink.Circle(left, (r * 0.55f) + Weight, ArtPalette.Ink);
         ink.Circle(right, (r * 0.55f) + Weight, ArtPalette.Ink);
         ink.Rim(point);
@@ -32,7 +32,7 @@ internal static class EffectArt
 
     private static void Zed(Ink ink, Vector2 c, float s, Rgba color)
     {
-        Vector2[] z = [c + V(-s, -s), c + V(s, -s), c + V(-s, s), c + V(s, s)];
+        ReadOnlySpan<Vector2> z = [c + V(-s, -s), c + V(s, -s), c + V(-s, s), c + V(s, s)];
         for (var pass = 0; pass < 2; pass++)
         {
             var w = pass == 0 ? (s * 0.45f) + (Weight * 2) : s * 0.45f;
@@ -79,8 +79,10 @@ internal static class EffectArt
 
     public static void Star(Ink ink, Vector2 c, float r)
     {
-        var outer = Ring(c, r, 5);
-        var inner = Ring(c, r * 0.45f, 5, -54);
+        Span<Vector2> outer = stackalloc Vector2[5];
+        Span<Vector2> inner = stackalloc Vector2[5];
+        Shapes.Ring(outer, c, r);
+        Shapes.Ring(inner, c, r * 0.45f, -54);
         for (var i = 0; i < 5; i++)
         {
             ink.Rim([outer[i], inner[i], inner[(i + 4) % 5]]);

@@ -127,7 +127,7 @@ internal static class GameArt
         ink.Circle(V(50, 50), 46 + Weight, ArtPalette.Ink.Fade(0.6f));
         ink.Circle(V(50, 50), 46, ArtPalette.Graphite.Fade(0.55f));
         ink.Arc(V(50, 50), 30, 31.5f, 0, 360, ArtPalette.Shell.Fade(0.4f));
-        foreach (var deg in new[] { 0f, 90f, 180f, 270f })
+        foreach (var deg in (ReadOnlySpan<float>)[0f, 90f, 180f, 270f])
         {
             ink.Push(V(50, 50), deg);
             ink.Tri(V(0, -43), V(7, -35), V(-7, -35), ArtPalette.Shell.Fade(0.8f));

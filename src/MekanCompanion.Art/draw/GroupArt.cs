@@ -101,7 +101,7 @@ internal static class GroupArt
     /// <summary>Eyes: 0 open, 1 soft arcs, 2 narrowed, 3 droopy.</summary>
     private static void Eyes(Ink ink, int kind)
     {
-        foreach (var x in new[] { 37f, 63f })
+        foreach (var x in (ReadOnlySpan<float>)[37f, 63f])
         {
             switch (kind)
             {
@@ -147,7 +147,7 @@ internal static class GroupArt
 
     public static void Sparkle(Ink ink, Vector2 c, float r)
     {
-        Vector2[] star = [c + V(0, -r), c + V(r * 0.28f, -r * 0.28f), c + V(r, 0), c + V(r * 0.28f, r * 0.28f), c + V(0, r), c + V(-r * 0.28f, r * 0.28f), c + V(-r, 0), c + V(-r * 0.28f, -r * 0.28f)];
+        ReadOnlySpan<Vector2> star = [c + V(0, -r), c + V(r * 0.28f, -r * 0.28f), c + V(r, 0), c + V(r * 0.28f, r * 0.28f), c + V(0, r), c + V(-r * 0.28f, r * 0.28f), c + V(-r, 0), c + V(-r * 0.28f, -r * 0.28f)];
         ink.Poly([star[1], star[3], star[5], star[7]], ArtPalette.LampWarm);
         ink.Tri(star[7], star[0], star[1], ArtPalette.LampWarm);
         ink.Tri(star[1], star[2], star[3], ArtPalette.LampWarm);

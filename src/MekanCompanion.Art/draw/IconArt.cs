@@ -45,7 +45,7 @@ internal static class IconArt
     public static void Arrow(Ink ink, float deg, Rgba color)
     {
         ink.Push(V(50, 50), deg);
-        Vector2[] head = [V(0, -38), V(34, 2), V(-34, 2)];
+        ReadOnlySpan<Vector2> head = [V(0, -38), V(34, 2), V(-34, 2)];
         var shaft = new RectF(-13, -4, 26, 40);
         ink.Rim(head);
         ink.Rect(shaft.Inset(-Weight), 6 + Weight, ArtPalette.Ink);
@@ -63,7 +63,7 @@ internal static class IconArt
         var tip = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
         var tangent = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * dir;
         var normal = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        Vector2[] head = [tip + (tangent * width * 1.3f), tip + (normal * width * 1.1f), tip - (normal * width * 1.1f)];
+        ReadOnlySpan<Vector2> head = [tip + (tangent * width * 1.3f), tip + (normal * width * 1.1f), tip - (normal * width * 1.1f)];
         ink.OutlinedPoly(head, color);
     }
 
@@ -83,7 +83,7 @@ internal static class IconArt
     private static void Center(Ink ink)
     {
         MiniDome(ink, V(50, 74), 28, 0);
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in Ink.Sides)
         {
             ink.Stroke(V(50 + (side * 44), 32), V(50 + (side * 22), 32), 7 + (Weight * 2), ArtPalette.Ink);
             ink.Stroke(V(50 + (side * 44), 32), V(50 + (side * 22), 32), 7, ArtPalette.Gold);
@@ -96,7 +96,7 @@ internal static class IconArt
     private static void Speaker(Ink ink, Vector2 at, Rgba color)
     {
         var box = new RectF(at.X - 20, at.Y - 11, 14, 22);
-        Vector2[] cone = [V(at.X - 8, at.Y - 11), V(at.X + 10, at.Y - 26), V(at.X + 10, at.Y + 26), V(at.X - 8, at.Y + 11)];
+        ReadOnlySpan<Vector2> cone = [V(at.X - 8, at.Y - 11), V(at.X + 10, at.Y - 26), V(at.X + 10, at.Y + 26), V(at.X - 8, at.Y + 11)];
         ink.Rim(cone);
         ink.Rect(box.Inset(-Weight), 3 + Weight, ArtPalette.Ink);
         ink.Rect(box, 3, ArtPalette.Shade(color, 0.15f));
@@ -255,7 +255,7 @@ internal static class IconArt
 
     private static void Warning(Ink ink)
     {
-        var tri = new[] { V(50, 12), V(90, 84), V(10, 84) };
+        ReadOnlySpan<Vector2> tri = [V(50, 12), V(90, 84), V(10, 84)];
         ink.OutlinedPoly(tri, ArtPalette.Gold);
         ink.Rect(new RectF(45, 34, 10, 28), 5, ArtPalette.Ink);
         ink.Circle(V(50, 72), 5.5f, ArtPalette.Ink);
@@ -284,7 +284,7 @@ internal static class IconArt
         ink.Pop();
         if (!joined)
         {
-            foreach (var d in new[] { V(-1, -1), V(1, 1) })
+            foreach (var d in (ReadOnlySpan<Vector2>)[V(-1, -1), V(1, 1)])
             {
                 ink.Stroke(V(50, 50) + (d * 14) + V(d.X * 6, -d.Y * 6), V(50, 50) + (d * 24) + V(d.X * 10, -d.Y * 10), 3.5f, ArtPalette.Coral);
             }
@@ -328,7 +328,7 @@ internal static class IconArt
                 CurvedArrow(ink, V(50, 48), 32, 200, 340, 8, ArtPalette.Teal);
                 break;
             case 1:
-                foreach (var y in new[] { 18f, 36f })
+                foreach (var y in (ReadOnlySpan<float>)[18f, 36f])
                 {
                     ink.OutlinedPoly([V(80, y), V(92, y + 12), V(68, y + 12)], ArtPalette.Teal);
                 }

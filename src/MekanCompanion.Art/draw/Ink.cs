@@ -199,13 +199,14 @@ internal readonly struct Ink
     /// <summary>An outlined half-ellipse dome on <paramref name="baseCenter"/>, shaded like <see cref="Ball"/>.</summary>
     public void ShadedDome(Vector2 baseCenter, float rx, float ry, Rgba color)
     {
-        OutlinedPoly(Shapes.Dome(baseCenter, rx, ry), ArtPalette.Shade(color));
-        Poly(Shapes.Dome(baseCenter + new Vector2(-rx * 0.05f, -ry * 0.06f), rx * 0.9f, ry * 0.9f), color);
+        Span<Vector2> pts = stackalloc Vector2[25];
+        OutlinedPoly(Shapes.Dome(pts, baseCenter, rx, ry), ArtPalette.Shade(color));
+        Poly(Shapes.Dome(pts, baseCenter + new Vector2(-rx * 0.05f, -ry * 0.06f), rx * 0.9f, ry * 0.9f), color);
         Ellipse(baseCenter + new Vector2(-rx * 0.42f, -ry * 0.62f), rx * 0.2f, ry * 0.12f, ArtPalette.Light(color, 0.65f).Fade(0.85f));
     }
 
     /// <summary>An outlined convex polygon shaded by a lit copy shrunk towards its upper left.</summary>
-    public void ShadedPoly(Vector2[] points, Rgba color)
+    public void ShadedPoly(ReadOnlySpan<Vector2> points, Rgba color)
     {
         OutlinedPoly(points, ArtPalette.Shade(color));
         var c = Vector2.Zero;
@@ -215,22 +216,18 @@ internal readonly struct Ink
         }
 
         c /= points.Length;
-        var lit = Shapes.Scale(points, c, 0.88f, 0.86f);
-        Poly(Shapes.Offset(lit, new Vector2(-1.2f, -1.4f)), color);
-    }
-
-    /// <summary>Points of a regular polygon, starting at <paramref name="startDeg"/> (0 = right, clockwise).</summary>
-    public static Vector2[] Ring(Vector2 c, float r, int n, float startDeg = -90)
-    {
-        var pts = new Vector2[n];
-        for (var i = 0; i < n; i++)
+        Span<Vector2> lit = stackalloc Vector2[points.Length];
+        for (var i = 0; i < points.Length; i++)
         {
-            var a = (startDeg + (360f * i / n)) * MathF.PI / 180f;
-            pts[i] = c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            var d = points[i] - c;
+            lit[i] = c + new Vector2((d.X * 0.88f) - 1.2f, (d.Y * 0.86f) - 1.4f);
         }
 
-        return pts;
+        Poly(lit, color);
     }
+
+    /// <summary>Both sides of a symmetric picture, left then right.</summary>
+    public static ReadOnlySpan<float> Sides => [-1f, 1f];
 
     public static Vector2 V(float x, float y) => new(x, y);
 }

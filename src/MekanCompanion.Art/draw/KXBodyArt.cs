@@ -47,7 +47,8 @@ internal static class KXBodyArt
         ink.OutlinedCircle(Vector2.Zero, 10, color);
         ink.Circle(Vector2.Zero, 5, ArtPalette.Shell);
         ink.Circle(Vector2.Zero, 2.6f, ArtPalette.SteelDark);
-        foreach (var p in Ring(Vector2.Zero, 23.5f, 6, 0))
+        Span<Vector2> ring = stackalloc Vector2[6];
+        foreach (var p in Shapes.Ring(ring, Vector2.Zero, 23.5f, 0))
         {
             ink.OutlinedCircle(p, 2.6f, color);
         }
@@ -70,13 +71,15 @@ internal static class KXBodyArt
 
     private static void Hexa(Ink ink, Rgba color)
     {
-        ink.OutlinedPoly(Ring(Vector2.Zero, 12, 6, 0), color);
-        ink.Poly(Ring(Vector2.Zero, 7, 6, 0), ArtPalette.Shade(color, 0.25f));
+        Span<Vector2> hex = stackalloc Vector2[6];
+        Span<Vector2> outer = stackalloc Vector2[6];
+        ink.OutlinedPoly(Shapes.Ring(hex, Vector2.Zero, 12, 0), color);
+        ink.Poly(Shapes.Ring(hex, Vector2.Zero, 7, 0), ArtPalette.Shade(color, 0.25f));
         ink.Circle(Vector2.Zero, 3, ArtPalette.Shell);
-        var outer = Ring(Vector2.Zero, 21, 6, 30);
+        Shapes.Ring(outer, Vector2.Zero, 21, 30);
         foreach (var p in outer)
         {
-            ink.OutlinedPoly(Ring(p, 4.5f, 6, 0), ArtPalette.Light(color, 0.35f));
+            ink.OutlinedPoly(Shapes.Ring(hex, p, 4.5f, 0), ArtPalette.Light(color, 0.35f));
             ink.Circle(p, 1.4f, ArtPalette.SteelDark);
         }
     }

@@ -76,7 +76,7 @@ internal static class KXHeadArt
     private static void Pod(Ink ink, MekanPose pose, Rgba color)
     {
         const float rx = 21;
-        var stalks = new[] { Facing.At(pose.HeadAngleDeg, -40, 12), Facing.At(pose.HeadAngleDeg, 40, 12) };
+        ReadOnlySpan<Facing> stalks = [Facing.At(pose.HeadAngleDeg, -40, 12), Facing.At(pose.HeadAngleDeg, 40, 12)];
         foreach (var s in stalks)
         {
             if (!s.Visible)
@@ -102,7 +102,7 @@ internal static class KXHeadArt
 
     private static void Wedge(Ink ink, MekanPose pose, Rgba color)
     {
-        Vector2[] shape = [V(-15, 0), V(-23, -12), V(-13, -23), V(13, -23), V(23, -12), V(15, 0)];
+        ReadOnlySpan<Vector2> shape = [V(-15, 0), V(-23, -12), V(-13, -23), V(13, -23), V(23, -12), V(15, 0)];
         var antenna = Facing.At(pose.HeadAngleDeg, 28, 13);
         if (!antenna.Visible)
         {
@@ -120,7 +120,7 @@ internal static class KXHeadArt
             ink.OutlinedRect(new RectF(l, -16, r - l, 9), 4, ArtPalette.Glass);
         }
 
-        foreach (var az in new[] { -22f, 22f })
+        foreach (var az in (ReadOnlySpan<float>)[-22f, 22f])
         {
             var f = Facing.At(pose.HeadAngleDeg, az, 20);
             if (f.Visible)
@@ -161,9 +161,9 @@ internal static class KXHeadArt
 
     private static void Horns(Ink ink, MekanPose pose, Rgba color)
     {
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in Ink.Sides)
         {
-            Vector2[] horn = [V(side * 8, -25), V(side * 22, -36), V(side * 15, -20)];
+            ReadOnlySpan<Vector2> horn = [V(side * 8, -25), V(side * 22, -36), V(side * 15, -20)];
             ink.OutlinedPoly(horn, ArtPalette.Saffron);
             ink.Tri(V(side * 18.5f, -32.5f), V(side * 22, -36), V(side * 17, -29.5f), ArtPalette.Light(ArtPalette.Saffron, 0.5f));
         }

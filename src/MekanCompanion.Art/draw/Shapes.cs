@@ -2,61 +2,49 @@ using System.Numerics;
 
 namespace MekanCompanion.Art.Draw;
 
-/// <summary>Point lists for the convex outlines the parts are built from.</summary>
+/// <summary>
+/// Point lists for the convex outlines the parts are built from, written into buffers the caller
+/// holds (usually on the stack), so drawing a picture every frame allocates nothing.
+/// </summary>
 internal static class Shapes
 {
-    /// <summary>The upper half of an ellipse standing on <paramref name="baseCenter"/>.</summary>
-    public static Vector2[] Dome(Vector2 baseCenter, float rx, float ry, int steps = 24)
+    /// <summary>The upper half of an ellipse standing on <paramref name="baseCenter"/>, as many points as <paramref name="dest"/> holds.</summary>
+    public static Span<Vector2> Dome(Span<Vector2> dest, Vector2 baseCenter, float rx, float ry)
     {
-        var pts = new Vector2[steps + 1];
+        var steps = dest.Length - 1;
         for (var i = 0; i <= steps; i++)
         {
             var a = MathF.PI + (MathF.PI * i / steps);
-            pts[i] = baseCenter + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+            dest[i] = baseCenter + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
         }
 
-        return pts;
+        return dest;
     }
 
-    /// <summary>A horizontal slice of a dome between two heights (negative is up), as a polygon.</summary>
-    public static Vector2[] DomeBand(Vector2 baseCenter, float rx, float ry, float top, float bottom)
+    /// <summary>A horizontal slice of a dome between two heights (negative is up), as four points.</summary>
+    public static Span<Vector2> DomeBand(Span<Vector2> dest, Vector2 baseCenter, float rx, float ry, float top, float bottom)
     {
-        static float Half(float rx, float ry, float y) => rx * MathF.Sqrt(MathF.Max(0, 1 - (y * y / (ry * ry))));
-        var ht = Half(rx, ry, top);
-        var hb = Half(rx, ry, bottom);
-        return
-        [
-            baseCenter + new Vector2(-ht, top),
-            baseCenter + new Vector2(ht, top),
-            baseCenter + new Vector2(hb, bottom),
-            baseCenter + new Vector2(-hb, bottom),
-        ];
+        var ht = DomeHalfWidth(rx, ry, top);
+        var hb = DomeHalfWidth(rx, ry, bottom);
+        dest[0] = baseCenter + new Vector2(-ht, top);
+        dest[1] = baseCenter + new Vector2(ht, top);
+        dest[2] = baseCenter + new Vector2(hb, bottom);
+        dest[3] = baseCenter + new Vector2(-hb, bottom);
+        return dest[..4];
     }
 
     /// <summary>Half-width of a dome at height <paramref name="y"/> above its base (y negative).</summary>
     public static float DomeHalfWidth(float rx, float ry, float y) => rx * MathF.Sqrt(MathF.Max(0, 1 - (y * y / (ry * ry))));
 
-    public static Vector2[] Offset(Vector2[] pts, Vector2 by)
+    /// <summary>A regular polygon of as many corners as <paramref name="dest"/> holds, starting at <paramref name="startDeg"/> (0 = right, clockwise).</summary>
+    public static Span<Vector2> Ring(Span<Vector2> dest, Vector2 c, float r, float startDeg = -90)
     {
-        var r = new Vector2[pts.Length];
-        for (var i = 0; i < pts.Length; i++)
+        for (var i = 0; i < dest.Length; i++)
         {
-            r[i] = pts[i] + by;
+            var a = (startDeg + (360f * i / dest.Length)) * MathF.PI / 180f;
+            dest[i] = c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
 
-        return r;
-    }
-
-    /// <summary>The points scaled about <paramref name="center"/>.</summary>
-    public static Vector2[] Scale(Vector2[] pts, Vector2 center, float sx, float sy)
-    {
-        var r = new Vector2[pts.Length];
-        for (var i = 0; i < pts.Length; i++)
-        {
-            var d = pts[i] - center;
-            r[i] = center + new Vector2(d.X * sx, d.Y * sy);
-        }
-
-        return r;
+        return dest;
     }
 }

@@ -43,7 +43,7 @@ internal static class TBodyArt
 
     private static void Drum(Ink ink, MekanPose pose, Rgba color)
     {
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in Ink.Sides)
         {
             var x = side * 32;
             ink.Panel(new RectF(x - 5, 8, 10, 34), 4, color);
@@ -89,7 +89,7 @@ internal static class TBodyArt
 
     private static void Capsule(Ink ink, MekanPose pose, Rgba color)
     {
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in Ink.Sides)
         {
             var shoulder = V(side * 20, 12);
             var hand = V(side * 33, 27);

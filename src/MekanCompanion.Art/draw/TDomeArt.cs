@@ -153,8 +153,9 @@ internal static class TDomeArt
         Fin(ink, -1, color);
         Fin(ink, 1, color);
         ink.ShadedDome(V(0, -2), rx, ry, ArtPalette.Shell);
-        ink.Poly(Shapes.Dome(V(-1, -22), Shapes.DomeHalfWidth(rx * 0.9f, ry * 0.9f, -20) * 0.98f, 9), color);
-        ink.Poly(Shapes.DomeBand(V(0, -2), rx * 0.97f, ry, -19, -9), color);
+        Span<Vector2> pts = stackalloc Vector2[25];
+        ink.Poly(Shapes.Dome(pts, V(-1, -22), Shapes.DomeHalfWidth(rx * 0.9f, ry * 0.9f, -20) * 0.98f, 9), color);
+        ink.Poly(Shapes.DomeBand(pts, V(0, -2), rx * 0.97f, ry, -19, -9), color);
         Panels(ink, pose, rx * 0.8f, -4.5f, 3, 6, ArtPalette.SteelDark, -60, -20, 20, 60, 180);
         Grille(ink, pose, rx * 0.7f, -16);
         Eye(ink, pose, 0, -14, rx * 0.8f, 4.6f);
@@ -166,15 +167,16 @@ internal static class TDomeArt
 
     private static void Fin(Ink ink, float side, Rgba color)
     {
-        Vector2[] fin = [V(side * 18, -14), V(side * 29, -2), V(side * 18, -2)];
+        ReadOnlySpan<Vector2> fin = [V(side * 18, -14), V(side * 29, -2), V(side * 18, -2)];
         ink.OutlinedPoly(fin, ArtPalette.Shade(color, 0.1f));
     }
 
     private static void Crown(Ink ink, MekanPose pose, Rgba color)
     {
         const float r = 25;
-        var spikes = new[] { (-34f, ArtPalette.LampRed, MekanPose.RED_LAMP), (0f, ArtPalette.LampWarm, MekanPose.FRONT_LAMP), (34f, ArtPalette.LampBlue, MekanPose.BLUE_LAMP) };
-        foreach (var back in new[] { true, false })
+        ReadOnlySpan<(float, Rgba, int)> spikes = [(-34f, ArtPalette.LampRed, MekanPose.RED_LAMP), (0f, ArtPalette.LampWarm, MekanPose.FRONT_LAMP), (34f, ArtPalette.LampBlue, MekanPose.BLUE_LAMP)];
+        Span<Vector2> ring = stackalloc Vector2[12];
+        foreach (var back in (ReadOnlySpan<bool>)[true, false])
         {
             foreach (var (az, lampColor, lamp) in spikes)
             {
@@ -185,14 +187,14 @@ internal static class TDomeArt
                 }
 
                 var tip = V(f.X, -33);
-                Vector2[] spike = [V(f.X - (3.5f * MathF.Max(f.Squash, 0.5f)), -20), tip, V(f.X + (3.5f * MathF.Max(f.Squash, 0.5f)), -20)];
+                ReadOnlySpan<Vector2> spike = [V(f.X - (3.5f * MathF.Max(f.Squash, 0.5f)), -20), tip, V(f.X + (3.5f * MathF.Max(f.Squash, 0.5f)), -20)];
                 ink.OutlinedPoly(spike, ArtPalette.Steel);
                 ink.Lamp(tip, 2.4f, lampColor, pose.Lit(lamp));
             }
 
             if (back)
             {
-                var facets = Ring(V(0, -2), r, 12, 180)[..7];
+                var facets = Shapes.Ring(ring, V(0, -2), r, 180)[..7];
                 ink.ShadedPoly(facets, color);
             }
         }
@@ -203,7 +205,7 @@ internal static class TDomeArt
         if (eye.Visible)
         {
             var w = 7 * eye.Squash;
-            Vector2[] tri = [V(eye.X - w, -16), V(eye.X + w, -16), V(eye.X, -8)];
+            ReadOnlySpan<Vector2> tri = [V(eye.X - w, -16), V(eye.X + w, -16), V(eye.X, -8)];
             ink.OutlinedPoly(tri, pose.EyeLit ? pose.LightColor with { A = 255 } : ArtPalette.Glass);
             if (pose.EyeLit)
             {

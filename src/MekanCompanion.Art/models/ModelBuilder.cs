@@ -46,7 +46,7 @@ internal sealed class ModelBuilder
 
     /// <summary>A flat disc (a short cylinder) lying on a round surface.</summary>
     public ModelBuilder Disc(Vector3 center, Vector3 radii, float azimuthDeg, float elevationDeg, float diameter, float thickness, Rgba color) =>
-        Add(PrimitiveShape.Cylinder, OnSurface(center, radii, azimuthDeg, elevationDeg), new Vector3(diameter, thickness, diameter), color, Facing(azimuthDeg, elevationDeg));
+        Add(PrimitiveShape.Cylinder, OnSurface(center, radii - new Vector3(thickness * 0.3f), azimuthDeg, elevationDeg), new Vector3(diameter, thickness, diameter), color, Facing(azimuthDeg, elevationDeg));
 
     /// <summary>A lamp bead half sunk into a round surface.</summary>
     public ModelBuilder Lamp(Vector3 center, Vector3 radii, float azimuthDeg, float elevationDeg, float diameter, Rgba color) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MekanCompanion.Art;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using Raylib_cs;
@@ -6,12 +7,19 @@ using Raylib_cs;
 namespace MekanCompanion.Desktop.Render;
 
 /// <summary>
-/// Draws part models (lists of solids) in 3D into a rectangle of the window: its own viewport and
-/// depth, a fixed camera, a light from the upper left, the model turned about its upright axis.
+/// Draws the art library's part models in 3D into a rectangle of the window: its own viewport, a
+/// camera framing an assembled mekan (so a head and a body drawn into one rectangle fit together),
+/// a light from the upper left, lamps unlit at full colour, the model turned about its upright axis.
 /// GPU meshes and the shader are made on first use, after the window exists.
 /// </summary>
 internal sealed unsafe class PartModelRenderer : IDisposable
 {
+    /// <summary>Vertical field of view of the camera.</summary>
+    private const float FIELD_OF_VIEW_DEG = 30f;
+
+    /// <summary>The camera looks slightly down on the mekan, as a person at a table would.</summary>
+    private static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0, 0.35f, 1));
+
     private const string VERTEX_SHADER = """
         #version 330
         in vec3 vertexPosition;
@@ -40,13 +48,15 @@ internal sealed unsafe class PartModelRenderer : IDisposable
         }
         """;
 
-    private readonly Func<string, IReadOnlyList<PartPrimitive>> models;
-    private readonly Dictionary<PartShape, (Mesh Mesh, Matrix4x4 ToUnitBox)> meshes = [];
-    private Material material;
+    private readonly Dictionary<PrimitiveShape, (Mesh Mesh, Matrix4x4 ToUnitSolid)> meshes = [];
+    private readonly HashSet<RectF> depthCleared = [];
+    private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
+    private Material lit;
+    private Material glow;
     private bool ready;
 
-    /// <param name="models">The solids of a model by name.</param>
-    public PartModelRenderer(Func<string, IReadOnlyList<PartPrimitive>> models) => this.models = models;
+    /// <summary>Forgets which viewports have their depth cleared; call at the start of each frame.</summary>
+    public void BeginFrame() => depthCleared.Clear();
 
     /// <summary>
     /// Draws <paramref name="model"/> into <paramref name="viewport"/> (window pixels). The caller has
@@ -59,40 +69,56 @@ internal sealed unsafe class PartModelRenderer : IDisposable
             return;
         }
 
+        if (PartModelLibrary.Get(model) is not { } part)
+        {
+            if (unknown.Add(model))
+            {
+                Log.Warning("No part model named " + model);
+            }
+
+            return;
+        }
+
         EnsureReady();
         var scaleX = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         var scaleY = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var renderHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport(
             (int)MathF.Round(viewport.X * scaleX),
-            renderHeight - (int)MathF.Round(viewport.Bottom * scaleY),
+            Raylib.GetRenderHeight() - (int)MathF.Round(viewport.Bottom * scaleY),
             (int)MathF.Round(viewport.Width * scaleX),
             (int)MathF.Round(viewport.Height * scaleY));
 
-        // Clear depth only, and only inside the scissor: the 2D picture behind the model stays.
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
+        // Clear depth only, inside the scissor, once a frame per viewport: the 2D picture behind the
+        // model stays, and a head drawn after its body in the same rectangle meets it properly.
+        if (depthCleared.Add(viewport))
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
 
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(30 * Raylib.DEG2RAD, viewport.Width / viewport.Height, 0.1, 50));
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(new Vector3(0, 1.1f, 4.8f), new Vector3(0, 0.05f, 0), Vector3.UnitY));
+        var aspect = viewport.Width / viewport.Height;
+        var halfHeight = FIELD_OF_VIEW_DEG / 2 * MathF.PI / 180;
+        var halfNarrowest = MathF.Min(halfHeight, MathF.Atan(MathF.Tan(halfHeight) * aspect));
+        var distance = PartModelLibrary.ViewRadius / MathF.Sin(halfNarrowest);
+        var target = PartModelLibrary.ViewTarget;
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(2 * halfHeight, aspect, 0.05, distance * 3));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(target + (ViewDirection * distance), target, Vector3.UnitY));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var spin = Raymath.MatrixRotateY(spinDeg * Raylib.DEG2RAD);
-        foreach (var p in models(model))
+        var spin = Matrix4x4.CreateRotationY(spinDeg * MathF.PI / 180);
+        foreach (var p in part.Primitives)
         {
-            var (mesh, toUnitBox) = meshes[p.Shape];
-            var place = Raymath.MatrixMultiply(
-                Raymath.MatrixMultiply(
-                    Raymath.MatrixMultiply(toUnitBox, Raymath.MatrixScale(p.Size.X, p.Size.Y, p.Size.Z)),
-                    Raymath.MatrixRotateXYZ(p.RotationDeg * Raylib.DEG2RAD)),
-                Raymath.MatrixTranslate(p.Center.X, p.Center.Y, p.Center.Z));
+            var (mesh, toUnitSolid) = meshes[p.Shape];
             var c = p.Color.Tint(tint);
+            var material = p.Glow ? glow : lit;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
-            Raylib.DrawMesh(mesh, material, Raymath.MatrixMultiply(place, spin));
+
+            // The art's transforms are row-vector matrices; Raylib's are their transposes.
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(toUnitSolid * p.Transform * spin));
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -115,8 +141,9 @@ internal sealed unsafe class PartModelRenderer : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        // Also unloads the shader when it is ours.
-        Raylib.UnloadMaterial(material);
+        // Also unloads the lit shader.
+        Raylib.UnloadMaterial(lit);
+        Raylib.UnloadMaterial(glow);
         meshes.Clear();
         ready = false;
     }
@@ -129,14 +156,16 @@ internal sealed unsafe class PartModelRenderer : IDisposable
         }
 
         ready = true;
-        var up = Raymath.MatrixTranslate(0, -0.5f, 0);
-        meshes[PartShape.Box] = (Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        meshes[PartShape.Sphere] = (Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
-        meshes[PartShape.Dome] = (Raylib.GenMeshHemiSphere(0.5f, 12, 24), Raymath.MatrixMultiply(Raymath.MatrixScale(1, 2, 1), up));
-        meshes[PartShape.Cylinder] = (Raylib.GenMeshCylinder(0.5f, 1, 32), up);
-        meshes[PartShape.Cone] = (Raylib.GenMeshCone(0.5f, 1, 32), up);
 
-        material = Raylib.LoadMaterialDefault();
+        // Raylib's cylinder and cone stand on y 0; the art's unit solids are centred on the origin.
+        var centre = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        meshes[PrimitiveShape.Cube] = (Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
+        meshes[PrimitiveShape.Sphere] = (Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
+        meshes[PrimitiveShape.Cylinder] = (Raylib.GenMeshCylinder(0.5f, 1, 32), centre);
+        meshes[PrimitiveShape.Cone] = (Raylib.GenMeshCone(0.5f, 1, 32), centre);
+
+        lit = Raylib.LoadMaterialDefault();
+        glow = Raylib.LoadMaterialDefault();
         var shader = Raylib.LoadShaderFromMemory(VERTEX_SHADER, FRAGMENT_SHADER);
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -144,7 +173,7 @@ internal sealed unsafe class PartModelRenderer : IDisposable
         }
         else
         {
-            material.Shader = shader;
+            lit.Shader = shader;
         }
     }
 }

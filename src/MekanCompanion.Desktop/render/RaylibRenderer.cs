@@ -24,11 +24,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool warnedUnbalanced;
 
     /// <param name="fontFile">TrueType font for text; null for the built-in font.</param>
-    /// <param name="partModels">The solids of each part model by name.</param>
-    public RaylibRenderer(string? fontFile, Func<string, IReadOnlyList<PartPrimitive>> partModels)
+    public RaylibRenderer(string? fontFile)
     {
         fonts = new FontLibrary(fontFile);
-        parts = new PartModelRenderer(partModels);
+        parts = new PartModelRenderer();
     }
 
     /// <summary>The font file text is drawn with, or null for the built-in font.</summary>
@@ -38,6 +37,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame()
     {
+        parts.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
         transforms.Clear();
@@ -64,7 +64,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndScissorMode();
         }
 
-        BeginFrame();
+        clips.Clear();
+        transforms.Clear();
+        current = Matrix3x2.Identity;
+        currentScale = 1f;
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -4,7 +4,7 @@ using MekanCompanion.Platform.Ui;
 
 namespace MekanCompanion.App;
 
-/// <summary>The app's name and a word of what is coming, until the hub's screens take this place.</summary>
+/// <summary>The app's name, a word of what is coming and a turning mekan, until the hub's screens take this place.</summary>
 public sealed class PlaceholderScreen : UiScreen
 {
     public const string TITLE = "Mekan Companion";
@@ -13,17 +13,21 @@ public sealed class PlaceholderScreen : UiScreen
     public PlaceholderScreen(UiRoot ui)
         : base("Placeholder", ui)
     {
-        var backdrop = new UiPanel("Backdrop") { Color = Rgba.FromHex(0x1B2A4A) };
+        var backdrop = Root.Add(new UiPanel("Backdrop") { Color = Rgba.FromHex(0x1B2A4A), BottomColor = Rgba.FromHex(0x0B1020), ReceivesHits = false });
         backdrop.Stretch();
-        Root.Add(backdrop);
-        var title = new UiText("Title", TITLE, 120) { Align = TextAlign.Center, Color = Rgba.White };
-        title.Place(new Vector2(0.5f, 0.4f), new Vector2(1600, 160));
-        Root.Add(title);
-        var subtitle = new UiText("Subtitle", SUBTITLE, 48) { Align = TextAlign.Center, Color = Rgba.FromHex(0xB0BEC5) };
-        subtitle.Place(new Vector2(0.5f, 0.55f), new Vector2(1600, 80));
-        Root.Add(subtitle);
-        var model = new UiPartModel("Model") { Model = "Placeholder", SpinSpeed = 40 };
-        model.Place(new Vector2(0.5f, 0.78f), new Vector2(300, 300));
-        Root.Add(model);
+
+        var title = Root.Add(new UiText("Title", TITLE, 124) { Align = TextAlign.Center, Color = Rgba.White, Wrap = false });
+        title.Place(new Vector2(0.5f, 0.3f), new Vector2(1600, 160));
+        var rule = Root.Add(new UiPanel("Rule") { Color = Rgba.FromHex(0x4FC3F7), CornerRadius = 3, ReceivesHits = false });
+        rule.Place(new Vector2(0.5f, 0.3f), new Vector2(440, 6), new Vector2(0, 96));
+        var subtitle = Root.Add(new UiText("Subtitle", SUBTITLE, 48) { Align = TextAlign.Center, Color = Rgba.FromHex(0xB0BEC5), Wrap = false });
+        subtitle.Place(new Vector2(0.5f, 0.3f), new Vector2(1600, 64), new Vector2(0, 150));
+
+        // A whole mekan: its body and its dome drawn into one rectangle with one camera.
+        foreach (var part in new[] { "T.Body.0", "T.Dome.0" })
+        {
+            var model = Root.Add(new UiPartModel(part, part) { SpinSpeed = 36 });
+            model.Place(new Vector2(0.5f, 0.72f), new Vector2(420, 420));
+        }
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class BleInputPropertyTests : IDisposable
     public void AdvertsNeverThrowNorChangeTheirDataAndHandOnOnlyIdentitySuffixes()
     {
         var handedOn = 0;
-        Gen.Select(Gen.OneOf(Bytes, MutatedRecords), Gen.String[Gen.Char.AlphaNumeric, 0, 6], Gen.Int).Sample(
+        Gen.Select(Gen.OneOf(Bytes, MutatedRecords), Gen.String[Gen.Char.AlphaNumeric, 0, 6], Gen.Int).SampleSeeded(
             (data, name, rssi) =>
             {
                 filter.ByName.Clear();
@@ -95,9 +95,7 @@ public sealed partial class BleInputPropertyTests : IDisposable
                     Assert.Matches(IdentitySuffix(), Assert.Single(filter.ByName)[name.Length..]);
                 }
             },
-            seed: "0V2pP5t1Rk1a",
-            iter: 3000,
-            threads: 1);
+            iter: 3000);
 
         Assert.InRange(handedOn, 100, 3000);
     }
@@ -113,7 +111,7 @@ public sealed partial class BleInputPropertyTests : IDisposable
         var imuLike = Gen.Select(Gen.OneOf(Gen.Const<byte>(8), Gen.Const<byte>(15), Gen.Const<byte>(16), Gen.Byte), Bytes, (t, rest) => (byte[])[t, .. rest]);
         var spheroLike = Bytes.Select(rest => (byte[])[0xFF, 0xFE, 0x03, .. rest]);
 
-        Gen.Select(Gen.OneOf(Bytes, imuLike, spheroLike), Gen.Int[-2, 45], Bytes).Sample(
+        Gen.Select(Gen.OneOf(Bytes, imuLike, spheroLike), Gen.Int[-2, 45], Bytes).SampleSeeded(
             (valid, count, garbage) =>
             {
                 var n = Math.Clamp(count, 0, valid.Length);
@@ -126,25 +124,21 @@ public sealed partial class BleInputPropertyTests : IDisposable
 
                 Assert.Equal(fromExact, fromPadded);
             },
-            seed: "0Nq1rK3b2C0f",
-            iter: 3000,
-            threads: 1);
+            iter: 3000);
     }
 
     [Fact]
     public void CallbackTextsNeverThrow()
     {
         var api = BLEAPI.instance;
-        Gen.Select(MessageNumber, Message).Sample(
+        Gen.Select(MessageNumber, Message).SampleSeeded(
             (mtype, message) =>
             {
                 api.BLEMessageReceived(mtype, message);
                 fx.Host.Step();
                 BleFixture.Drain(fx.Figure);
             },
-            seed: "0AbCdEf01234",
-            iter: 3000,
-            threads: 1);
+            iter: 3000);
     }
 
     [GeneratedRegex(@"^-[0-z]-\d{1,3}-\d{1,2}-\d{1,3} AA:01 -?\d+$")]

@@ -35,7 +35,7 @@ public sealed class DesktopCommandLineTests
         Assert.Equal(BlePluginKind.Sim, o.Ble);
         Assert.Equal("/home/ada/.local/share/mekan-companion", o.DataDir);
         Assert.Equal(new WindowSize(1280, 720), o.Size);
-        Assert.Equal(LogLevel.Info, o.LogLevel);
+        Assert.Equal(LogLevel.Warning, o.LogLevel);
         Assert.Equal((null, null, null, null), (o.Roster, o.Frames, o.Screenshot, o.Script));
         Assert.False(o.Fullscreen || o.NoAudio || o.NoMsaa || o.Timing);
     }
@@ -44,16 +44,16 @@ public sealed class DesktopCommandLineTests
     public void EveryOptionReachesTheApp()
     {
         var (code, o, _, errors) = Run(
-            "--ble", "bluez", "--roster", "T1,KX1,quib", "--data-dir", "/tmp/mc", "--size", "1920X1080",
-            "--fullscreen", "--no-audio", "--no-msaa", "--log-level", "warning", "--frames", "90",
+            "--ble", "bluez", "--roster", "t,kx:off,quib", "--data-dir", "/tmp/mc", "--size", "1920X1080",
+            "--fullscreen", "--no-audio", "--no-msaa", "--log-level", "info", "--frames", "90",
             "--screenshot", "a.png", "--timing", "--script", "walk.txt");
         Assert.Equal(7, code);
         Assert.Equal("", errors);
         Assert.Equal(
             new DesktopOptions
             {
-                Ble = BlePluginKind.Bluez, Roster = "T1,KX1,quib", DataDir = "/tmp/mc", Size = new WindowSize(1920, 1080),
-                Fullscreen = true, NoAudio = true, NoMsaa = true, LogLevel = LogLevel.Warning, Frames = 90,
+                Ble = BlePluginKind.Bluez, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", Size = new WindowSize(1920, 1080),
+                Fullscreen = true, NoAudio = true, NoMsaa = true, LogLevel = LogLevel.Info, Frames = 90,
                 Screenshot = "a.png", Timing = true, Script = "walk.txt",
             },
             o);

@@ -10,7 +10,7 @@ public sealed class BeaconIdentityTests
     public void TheAppReadsBackEveryIdentityAToyAdvertises()
     {
         Gen.Select(Gen.Char['0', 'z'], Gen.Int[0, 127], Gen.Int[0, 15], Gen.Int[0, 511], Gen.Bool, Gen.Bool)
-            .Sample((ch, a, b, c, owned, advertOnly) =>
+            .SampleSeeded((ch, a, b, c, owned, advertOnly) =>
             {
                 var id = new BeaconIdentity(ch, a, b, c, owned, advertOnly);
                 var toy = new VirtualQuib("D0:7A:30:00:00:01", id);

@@ -35,7 +35,7 @@ public sealed class ImuRoundTripTests : IDisposable
         var device = new ToyDevice { c = conn };
         var controller = new SensorRecordingController("DevController0");
 
-        Gen.Select(Attitude, Accel).Sample(
+        Gen.Select(Attitude, Accel).SampleSeeded(
             (attitude, accel) =>
             {
                 conn.Clear();
@@ -52,9 +52,7 @@ public sealed class ImuRoundTripTests : IDisposable
                 var turn = AngleBetween(attitude, back.Rot);
                 Assert.True(turn < 0.05, turn.ToString(System.Globalization.CultureInfo.InvariantCulture));
             },
-            seed: "0N0XIzNsQ0O2",
-            iter: 2000,
-            threads: 1);
+            iter: 2000);
     }
 
     /// <summary>Degrees of the turn from <paramref name="a"/> to <paramref name="b"/>.</summary>

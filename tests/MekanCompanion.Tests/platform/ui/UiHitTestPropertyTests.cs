@@ -17,7 +17,7 @@ public sealed class UiHitTestPropertyTests
     [Fact]
     public void TheElementHitIsTheLastOneDrawnThatCoversThePoint()
     {
-        Case.Sample(c =>
+        Case.SampleSeeded(c =>
         {
             var ui = new UiRoot();
             var made = new List<UiElement> { ui.Canvas };

@@ -1,0 +1,10 @@
+namespace MekanCompanion.Art.Synth;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+    Noise,
+}
