@@ -118,7 +118,7 @@ public sealed class PlayroomPanel
         r.FillRect(new RectF(l.Window.X, l.Window.Y, MathF.Max(1, 2 * l.Scale), l.Window.Height), ArtPalette.Ink);
         r.PushTransform(l.Window.Position, 0, l.Scale);
         Header(r, l);
-        StagePainter.Draw(r, l, animator, Selected?.Toy, hovered?.Toy);
+        StagePainter.Draw(r, l, animator, Selected?.Toy, hovered?.Toy.Toy);
         r.PushClip(l.ToWindow(l.List));
         foreach (var row in l.Rows)
         {

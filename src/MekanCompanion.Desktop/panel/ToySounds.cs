@@ -6,7 +6,8 @@ namespace MekanCompanion.Desktop.Panel;
 /// <summary>
 /// Gives the virtual toys their voices: once a frame it looks at each toy's last sound, and when a
 /// new one has started it plays that sound's clip through the app's audio, once, at the volume the
-/// toy was asked for. Two sounds started within one frame play only the later.
+/// toy was asked for. Two sounds started within one frame play only the later. Clips are made off
+/// the frame thread unless the audio system loads synchronously (tests).
 /// </summary>
 public sealed class ToySounds(ToyDirectory toys, Func<VirtualToy, SoundPlaying, AudioClip?> voices)
 {
@@ -34,10 +35,35 @@ public sealed class ToySounds(ToyDirectory toys, Func<VirtualToy, SoundPlaying, 
             }
 
             heard[t.Toy] = sound;
-            if (voices(t.Toy, sound) is { } clip)
+            var (toy, volume) = (t.Toy, Loudness(t.Toy, sound));
+            if (audio.LoadSynchronously)
             {
-                audio.PlayOneShot(clip, Loudness(t.Toy, sound));
+                audio.PlayOneShot(Voice(toy, sound), volume);
             }
+            else
+            {
+                // A voice is synthesised the first time it is heard; that work stays off the frame thread.
+                ThreadPool.QueueUserWorkItem(_ =>
+                {
+                    var clip = Voice(toy, sound);
+                    Engine.Post(() => audio.PlayOneShot(clip, volume));
+                });
+            }
+        }
+    }
+
+    private AudioClip? Voice(VirtualToy toy, SoundPlaying sound)
+    {
+        try
+        {
+            return voices(toy, sound);
+        }
+#pragma warning disable CA1031 // A voice that cannot be made leaves the toy silent; the app goes on.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Warning("No voice for " + toy + "'s sound: " + e.Message);
+            return null;
         }
     }
 }
