@@ -87,6 +87,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
+        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
         Engine.Audio.ResourceProvider = SoundLibrary.Provider;
         if (options.Gallery)
         {

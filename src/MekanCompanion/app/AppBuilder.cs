@@ -12,7 +12,7 @@ public static class AppBuilder
     {
         ArgumentNullException.ThrowIfNull(options);
         var app = AppScene.Build(scene, options.Renderer, options.Sprites);
-        scene.Add(new PlaceholderScreen(app.Ui));
+        Screens.HubScreens.Build(scene, app.Ui, app.Hub);
         return app;
     }
 }

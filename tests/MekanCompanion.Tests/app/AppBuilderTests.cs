@@ -1,4 +1,5 @@
 using MekanCompanion.App;
+using MekanCompanion.App.Screens;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
@@ -28,7 +29,13 @@ public sealed class AppBuilderTests : IDisposable
         var app = AppBuilder.Build(host.Scene, new AppOptions { Renderer = renderer });
         host.Run(3);
         Assert.Same(app.Ui, host.Scene.Ui);
-        Assert.Equal(3, renderer.Texts.Count(t => t == PlaceholderScreen.TITLE));
+
+        // The hub opens on its main menu once it has started.
+        Assert.Same(host.Scene.Find<MainMenuScreen>(), app.Hub.mainMenu);
+        Assert.True(app.Hub.mainMenu!.IsShown);
+        renderer.Clear();
+        host.Step();
+        Assert.Contains(MainMenuScreen.TITLE, renderer.Texts);
         Assert.Equal(AppNetwork.MEKAN_SLOTS, app.Mekans.Length);
         Assert.Equal(AppNetwork.QUIB_SLOTS, app.Quibs.Length);
     }
