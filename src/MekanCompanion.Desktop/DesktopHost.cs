@@ -104,7 +104,8 @@ public sealed class DesktopHost : IDisposable
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
-        AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        var app = AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        CanvasExpand.Apply(app.Ui);
     }
 
     /// <summary>The virtual toys behind the simulated BLE plugin.</summary>

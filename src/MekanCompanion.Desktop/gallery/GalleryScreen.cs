@@ -54,7 +54,7 @@ public sealed class GalleryScreen : UiScreen
             Cell(cell);
             var pictureSize = MathF.Min(cell.Width, cell.Height - NameSize - 6) - 8;
             Place(new UiPicture("Sprite " + sprites[i], sprites[i]), new RectF(cell.Center.X - (pictureSize / 2), cell.Y + 4, pictureSize, pictureSize));
-            Label(sprites[i], new RectF(cell.X, cell.Bottom - NameSize - 4, cell.Width, NameSize + 2), NameSize, ArtPalette.InkSoft);
+            Label(sprites[i], new RectF(cell.X, cell.Bottom - NameSize - 4, cell.Width, NameSize + 2), Fit(sprites[i], cell.Width), ArtPalette.InkSoft);
         });
 
         var modelsTop = spritesTop + spritesHeight + Margin;
@@ -62,7 +62,7 @@ public sealed class GalleryScreen : UiScreen
         {
             Cell(cell);
             Place(new UiPartModel("Model " + models[i], models[i]) { SpinSpeed = 30, Spin = i * 25 }, new RectF(cell.X + 4, cell.Y + 4, cell.Width - 8, cell.Height - NameSize - 14));
-            Label(models[i], new RectF(cell.X, cell.Bottom - NameSize - 6, cell.Width, NameSize + 2), NameSize, ArtPalette.InkSoft);
+            Label(models[i], new RectF(cell.X, cell.Bottom - NameSize - 6, cell.Width, NameSize + 2), Fit(models[i], cell.Width), ArtPalette.InkSoft);
         });
 
         var soundsTop = modelsTop + modelsHeight + Margin;
@@ -192,6 +192,9 @@ public sealed class GalleryScreen : UiScreen
 
     private static void PlayOnce(string name) =>
         Engine.Audio.LoadAsync(name, clip => Engine.Audio.PlayOneShot(clip));
+
+    /// <summary>The name size that keeps a long name inside its cell (about 0.6 of the size per letter).</summary>
+    private static float Fit(string name, float width) => MathF.Min(NameSize, (width - 6) / (name.Length * 0.6f));
 
     private void Cell(RectF cell) =>
         Place(new UiPanel("Cell") { Color = CellColor, CornerRadius = 10, ReceivesHits = false }, cell.Inset(3));

@@ -23,6 +23,7 @@ public sealed class PanelLayout
 
     private const float HeaderHeight = 40f;
     private const float QuibSize = 58f;
+    private const float MinStageHeight = 160f;
 
     private readonly List<PanelHit> hits = [];
     private readonly List<StageFigure> figures = [];
@@ -144,15 +145,18 @@ public sealed class PanelLayout
     {
         var w = Size.X;
         var h = Size.Y;
-        Header = new RectF(PAD, 0, w - (2 * PAD), HeaderHeight);
-        Stage = new RectF(PAD, HeaderHeight, w - (2 * PAD), MathF.Round(Math.Clamp((w - (2 * PAD)) * 0.6f, 160f, h * 0.42f)));
-        Floor = StageGeometry.For(Stage);
-
         var content = 0f;
         foreach (var t in toys)
         {
             content += (content > 0 ? ROW_GAP : 0) + RowHeight(t);
         }
+
+        // The stage gives up height (down to a minimum) before the list has to scroll.
+        var preferred = Math.Clamp((w - (2 * PAD)) * 0.6f, MinStageHeight, h * 0.42f);
+        var spare = h - HeaderHeight - PAD - content - PAD - MIN_LOG_HEIGHT - PAD;
+        Header = new RectF(PAD, 0, w - (2 * PAD), HeaderHeight);
+        Stage = new RectF(PAD, HeaderHeight, w - (2 * PAD), MathF.Round(MathF.Min(preferred, MathF.Max(MinStageHeight, spare))));
+        Floor = StageGeometry.For(Stage);
 
         var listTop = Stage.Bottom + PAD;
         var listRoom = MathF.Max(0, h - PAD - MIN_LOG_HEIGHT - PAD - listTop);
@@ -219,7 +223,7 @@ public sealed class PanelLayout
             }
 
             var (feet, depth) = Floor.Project(m.Position, m.AreaHalfSize);
-            var size = float.Lerp(0.24f, 0.36f, depth) * Stage.Height;
+            var size = float.Lerp(0.3f, 0.45f, depth) * Stage.Height;
             mekans.Add(new StageFigure(t, new RectF(feet.X - (size / 2), feet.Y - (size * 0.97f), size, size), feet, depth));
         }
 

@@ -14,6 +14,8 @@ namespace MekanCompanion.Desktop.Panel;
 /// </summary>
 internal static class StagePainter
 {
+    private const float Corner = 12f;
+
     private static readonly Rgba WallTop = Rgba.FromHex(0xFFF6E6);
     private static readonly Rgba WallLow = Rgba.FromHex(0xF4E2C8);
     private static readonly Rgba SideWall = Rgba.FromHex(0xE9D3B3);
@@ -26,7 +28,6 @@ internal static class StagePainter
     {
         var stage = layout.Stage;
         var floor = layout.Floor;
-        r.FillRoundedRect(stage.Inset(-PanelStyle.Outline), 14 + PanelStyle.Outline, ArtPalette.Ink);
         r.PushClip(layout.ToWindow(stage));
         Room(r, stage, floor, layout.Figures.Any(f => f.Toy.Quib is not null));
         foreach (var f in layout.Figures)
@@ -49,6 +50,11 @@ internal static class StagePainter
         }
 
         r.PopClip();
+
+        // Round the stage's corners: a band of the backdrop hides the square corners, then the ink frame.
+        var backdrop = PanelStyle.Backdrop.Lerp(PanelStyle.BackdropLow, stage.Center.Y / layout.Size.Y);
+        r.StrokeRoundedRect(stage.Inset(-4), Corner + 4, 10, backdrop);
+        r.StrokeRoundedRect(stage.Inset(-1), Corner + 1, 2.5f, ArtPalette.Ink);
     }
 
     /// <summary>What a sound bubble says: the group's mood and which of its sounds, or the sound's number.</summary>
