@@ -30,9 +30,14 @@ public sealed class AppBuilderTests : IDisposable
         host.Run(3);
         Assert.Same(app.Ui, host.Scene.Ui);
 
-        // The hub opens on its main menu once it has started.
+        // The app opens on the selection screen, its backdrop drawn from the first frame; once it
+        // gives way, the hub's main menu shows.
+        Assert.Same(host.Scene.Find<MekanSelect>(), app.Hub.mekanSelect);
+        Assert.True(app.Hub.mekanSelect!.IsShown);
+        Assert.Equal(3, renderer.Calls.Count(c => c.Kind == RenderCallKind.FillGradientRect && c.Color == MekanSelectLayout.Paper));
         Assert.Same(host.Scene.Find<MainMenuScreen>(), app.Hub.mainMenu);
-        Assert.True(app.Hub.mainMenu!.IsShown);
+        Assert.False(app.Hub.mainMenu!.IsShown);
+        app.Hub.ReturnToMainMenu();
         renderer.Clear();
         host.Step();
         Assert.Contains(MainMenuScreen.TITLE, renderer.Texts);

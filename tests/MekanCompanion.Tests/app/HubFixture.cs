@@ -19,10 +19,11 @@ internal sealed class HubFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
 
-    public HubFixture(bool mekansConnected = true, int quibsConnected = 0, bool withScreens = false)
+    public HubFixture(bool mekansConnected = true, int quibsConnected = 0, bool withScreens = false, Func<string, AudioClip?>? sounds = null)
     {
         NetworkManager.ResetForTests();
         Host = new HeadlessHost(Path.GetTempPath());
+        Host.Audio.ResourceProvider = sounds;
         Log.Sink = LogLines;
         Manager = new NetworkManager();
         Manager.bleProto.enabled = false;

@@ -17,6 +17,9 @@ public sealed class MainMenuScreen : UiScreen
     public const string MEKAN_CONNECTED = "Mekan connected";
     public const float HEADER_HEIGHT = 130f;
 
+    /// <summary>The app resource the buttons click with.</summary>
+    public const string CLICK_SOUND = "ButtonClick";
+
     private const float TileWidth = 400f;
     private const float TileHeight = 330f;
 
@@ -117,6 +120,15 @@ public sealed class MainMenuScreen : UiScreen
     public void ShowRemote() => ShowPage(remote);
 
     public void ShowQuibPlay() => ShowPage(quibPlay);
+
+    /// <summary>Gives the hub its click sound, unless it has one, once the app's resources are there.</summary>
+    protected override void Start()
+    {
+        if (hub.buttonClick.Clip is null)
+        {
+            Engine.Audio.LoadAsync(CLICK_SOUND, clip => hub.buttonClick.Clip ??= clip);
+        }
+    }
 
     protected override void OnShown()
     {

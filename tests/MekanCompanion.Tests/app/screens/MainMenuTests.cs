@@ -109,6 +109,17 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void ButtonsClickWithTheAppsClickSound()
+    {
+        using var f = new ScreensFixture(sounds: name => new AudioClip(name, new float[44100], 44100));
+        var click = f.Hub.Hub.buttonClick;
+        Assert.Equal(MainMenuScreen.CLICK_SOUND, click.Clip?.Name);
+        Assert.False(click.IsPlaying);
+        f.Click(f.Menu.RemoteButton);
+        Assert.True(click.IsPlaying);
+    }
+
+    [Fact]
     public void TheRemoteTileOpensTheRemoteAndItsMenuButtonComesBack()
     {
         using var f = new ScreensFixture();
