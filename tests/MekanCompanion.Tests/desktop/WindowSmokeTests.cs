@@ -21,10 +21,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((1280, 720), (png.Width, png.Height));
         AssertDrawn(png);
 
-        // The main menu: the title in dark ink in the header, white activity tiles below it, and a
-        // light backdrop where the host's dark clear colour would show through an empty scene.
-        Assert.Contains(Region(png, 90, 15, 300, 50), p => Channels(p).All(c => c < 90));
-        Assert.Contains(Region(png, 300, 200, 680, 120), p => (p >> 8) == 0xFFFFFF);
+        // The app's first screen on the left two thirds: a picture on a light backdrop, where the
+        // host's dark clear colour would show through an empty scene.
+        var app = Region(png, 0, 0, 850, 720).Distinct().Count();
+        Assert.True(app >= 150, "the app's area shows only " + app + " colours");
         Assert.All(Region(png, 0, 690, 40, 30), p => Assert.True(Channels(p).All(c => c > 200), "the backdrop is dark: " + p.ToString("X8")));
 
         // The playroom panel on the right third: its stage of toys is a picture, not a flat fill.
