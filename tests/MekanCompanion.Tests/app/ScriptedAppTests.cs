@@ -1,5 +1,4 @@
 using MekanCompanion.App;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
@@ -47,6 +46,8 @@ public sealed class ScriptedAppTests : IDisposable
         Assert.Equal(12, player.Run(host));
         Assert.True(player.QuitRequested);
         Assert.Equal([("menu.png", 10L)], shots);
-        Assert.Contains(MainMenuScreen.TITLE, renderer.Texts);
+        // The app opens on the selection screen, with its logos.
+        Assert.True(host.Scene.Find<MekanSelect>()!.IsShown);
+        Assert.Contains(renderer.Calls, c => c.Kind == RenderCallKind.FillGradientRect && c.Color == MekanSelectLayout.Paper);
     }
 }
