@@ -60,15 +60,12 @@ public static class SpriteNames
     public const string CoinMekan = "Coin.Mekan";
     public const string CoinPlayer = "Coin.Player";
 
-    /// <summary>Steps of the coin's half turn from the mekan's face to the player's.</summary>
-    public const int COIN_FLIP_STEPS = 12;
-
     /// <summary>
-    /// The coin turned <paramref name="step"/> of <see cref="COIN_FLIP_STEPS"/> steps of a half turn
+    /// The coin turned <paramref name="step"/> of <see cref="CoinPainter.FLIP_STEPS"/> steps of a half turn
     /// about its horizontal axis: step 0 is <see cref="CoinMekan"/>, the last step <see cref="CoinPlayer"/>.
     /// </summary>
     public static string CoinFlip(int step) =>
-        step <= 0 ? CoinMekan : step >= COIN_FLIP_STEPS ? CoinPlayer : "Coin.Flip." + step;
+        step <= 0 ? CoinMekan : step >= CoinPainter.FLIP_STEPS ? CoinPlayer : "Coin.Flip." + step;
 
     public const string TicTacToeX = "TicTacToe.X";
     public const string TicTacToeO = "TicTacToe.O";

@@ -11,9 +11,9 @@ internal static class GameArt
     {
         addDirect(SpriteNames.CoinMekan, (r, rect, tint) => CoinPainter.Draw(r, rect, 0, tint));
         addDirect(SpriteNames.CoinPlayer, (r, rect, tint) => CoinPainter.Draw(r, rect, 180, tint));
-        for (var step = 1; step < SpriteNames.COIN_FLIP_STEPS; step++)
+        for (var step = 1; step < CoinPainter.FLIP_STEPS; step++)
         {
-            var deg = step * 180f / SpriteNames.COIN_FLIP_STEPS;
+            var deg = step * 180f / CoinPainter.FLIP_STEPS;
             addDirect(SpriteNames.CoinFlip(step), (r, rect, tint) => CoinPainter.Draw(r, rect, deg, tint));
         }
 

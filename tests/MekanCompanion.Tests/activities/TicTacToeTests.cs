@@ -328,7 +328,7 @@ public sealed class TicTacToeTests
     public void EveryPictureTheScreenNamesIsInTheArtCatalogue()
     {
         Assert.All(TicTacToeSprites.All, n => Assert.Contains(n, SpriteLibrary.Catalog));
-        Assert.Equal(Enumerable.Range(0, SpriteNames.COIN_FLIP_STEPS + 1).Select(SpriteNames.CoinFlip), TicTacToeSprites.CoinFlip);
+        Assert.Equal(Enumerable.Range(0, CoinPainter.FLIP_STEPS + 1).Select(SpriteNames.CoinFlip), TicTacToeSprites.CoinFlip);
     }
 
     private static MekanCompanion.Platform.Render.Rgba Rgba(byte r, byte g, byte b) => new(r, g, b);
