@@ -156,6 +156,14 @@ public sealed class DesktopHost : IDisposable
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+#pragma warning disable CA1031 // The last stop: say what happened and exit with a failure, the window already closed.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Console.Error.WriteLine("Mekan Companion stopped after an unexpected error. Details for a bug report:");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
     }
 
     public void Dispose()

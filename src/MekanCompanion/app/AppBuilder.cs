@@ -12,7 +12,10 @@ public static class AppBuilder
     {
         ArgumentNullException.ThrowIfNull(options);
         var app = AppScene.Build(scene, options.Renderer, options.Sprites);
-        scene.Add(new PlaceholderScreen(app.Ui));
+        Screens.HubScreens.Build(scene, app.Ui, app.Hub);
+
+        // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.
+        MekanSelectLayout.Create(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
         return app;
     }
 }

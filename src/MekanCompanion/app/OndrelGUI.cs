@@ -33,7 +33,7 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
     }
 
     /// <summary>The selection screen; absent means the app opens on the main menu.</summary>
-    public ScreenObject? mekanSelect;
+    public MekanSelect? mekanSelect;
     public ScreenObject? mainMenu;
     public ScreenObject? settingsPanel;
 

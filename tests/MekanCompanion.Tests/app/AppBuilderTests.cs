@@ -1,4 +1,5 @@
 using MekanCompanion.App;
+using MekanCompanion.App.Screens;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
@@ -28,7 +29,18 @@ public sealed class AppBuilderTests : IDisposable
         var app = AppBuilder.Build(host.Scene, new AppOptions { Renderer = renderer });
         host.Run(3);
         Assert.Same(app.Ui, host.Scene.Ui);
-        Assert.Equal(3, renderer.Texts.Count(t => t == PlaceholderScreen.TITLE));
+
+        // The app opens on the selection screen, its backdrop drawn from the first frame; once it
+        // gives way, the hub's main menu shows.
+        Assert.Same(host.Scene.Find<MekanSelect>(), app.Hub.mekanSelect);
+        Assert.True(app.Hub.mekanSelect!.IsShown);
+        Assert.Equal(3, renderer.Calls.Count(c => c.Kind == RenderCallKind.FillGradientRect && c.Color == MekanSelectLayout.Paper));
+        Assert.Same(host.Scene.Find<MainMenuScreen>(), app.Hub.mainMenu);
+        Assert.False(app.Hub.mainMenu!.IsShown);
+        app.Hub.ReturnToMainMenu();
+        renderer.Clear();
+        host.Step();
+        Assert.Contains(MainMenuScreen.TITLE, renderer.Texts);
         Assert.Equal(AppNetwork.MEKAN_SLOTS, app.Mekans.Length);
         Assert.Equal(AppNetwork.QUIB_SLOTS, app.Quibs.Length);
     }

@@ -1,6 +1,9 @@
 using MekanCompanion.App;
+using MekanCompanion.App.Screens;
+using MekanCompanion.Art;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
 using MekanCompanion.Tests.Quib;
 using MekanCompanion.Toy;
@@ -9,16 +12,18 @@ namespace MekanCompanion.Tests.App;
 
 /// <summary>
 /// The hub with two mekan and four quib controllers on recording BLE slots (BLE radio off), the
-/// menu screens as plain objects, started and settled.
+/// menu screens as plain objects (or, with <c>withScreens</c>, the real screens on an interface of
+/// 1280 x 720), started and settled.
 /// </summary>
 internal sealed class HubFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
 
-    public HubFixture(bool mekansConnected = true, int quibsConnected = 0)
+    public HubFixture(bool mekansConnected = true, int quibsConnected = 0, bool withScreens = false, Func<string, AudioClip?>? sounds = null)
     {
         NetworkManager.ResetForTests();
         Host = new HeadlessHost(Path.GetTempPath());
+        Host.Audio.ResourceProvider = sounds;
         Log.Sink = LogLines;
         Manager = new NetworkManager();
         Manager.bleProto.enabled = false;
@@ -40,19 +45,32 @@ internal sealed class HubFixture : IDisposable
             quibs[i] = Host.Scene.Add(new QuibController("QuibController" + i, c.Name));
         }
 
-        Hub = Host.Scene.Add(new OndrelGUI("Hub", devs, quibs)
+        Hub = Host.Scene.Add(new OndrelGUI("Hub", devs, quibs));
+        if (withScreens)
         {
-            mainMenu = Host.Scene.Add(new Plain("MainMenu")),
-            mainMenuButton = Host.Scene.Add(new Plain("MainMenuButton")),
-            settingsPanel = Host.Scene.Add(new Plain("Settings")),
-            profilePanel = Host.Scene.Add(new Plain("Profile")),
-            buildActivity = Host.Scene.Add(new Plain("Build")),
-            danceActivity = Host.Scene.Add(new Plain("Dance")),
-            disconnectedScreen = Host.Scene.Add(new Plain("Disconnected")),
-            alert = Host.Scene.Add(new Plain("Alert")),
-            mekanNeededMsg = "needs a mekan",
-        });
-        Hub.alertText = t => AlertText = t;
+            Ui = new UiRoot(sprites: SpriteLibrary.Shared) { WindowSize = new(1280, 720) };
+            Host.Scene.Ui = Ui;
+            Menu = HubScreens.Build(Host.Scene, Ui, Hub);
+        }
+        else
+        {
+            Hub.mainMenu = Host.Scene.Add(new Plain("MainMenu"));
+            Hub.mainMenuButton = Host.Scene.Add(new Plain("MainMenuButton"));
+            Hub.settingsPanel = Host.Scene.Add(new Plain("Settings"));
+            Hub.profilePanel = Host.Scene.Add(new Plain("Profile"));
+            Hub.buildActivity = Host.Scene.Add(new Plain("Build"));
+            Hub.danceActivity = Host.Scene.Add(new Plain("Dance"));
+            Hub.disconnectedScreen = Host.Scene.Add(new Plain("Disconnected"));
+            Hub.alert = Host.Scene.Add(new Plain("Alert"));
+            Hub.mekanNeededMsg = "needs a mekan";
+        }
+
+        var showText = Hub.alertText;
+        Hub.alertText = t =>
+        {
+            AlertText = t;
+            showText?.Invoke(t);
+        };
         Host.Run(10);
     }
 
@@ -63,6 +81,12 @@ internal sealed class HubFixture : IDisposable
     public NetworkManager Manager { get; }
 
     public OndrelGUI Hub { get; }
+
+    /// <summary>The interface, with <c>withScreens</c>.</summary>
+    public UiRoot? Ui { get; }
+
+    /// <summary>The main menu, with <c>withScreens</c>.</summary>
+    public MainMenuScreen? Menu { get; }
 
     public List<RecordingBleConnection> Mekans { get; } = [];
 

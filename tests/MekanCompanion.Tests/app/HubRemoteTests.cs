@@ -1,5 +1,6 @@
 using MekanCompanion.Tests.Core;
 using MekanCompanion.Platform;
+using static MekanCompanion.Tests.App.HubFrames;
 
 namespace MekanCompanion.Tests.App;
 
@@ -8,9 +9,6 @@ public sealed class HubRemoteTests : IDisposable
     private readonly HubFixture f = new();
 
     public void Dispose() => f.Dispose();
-
-    private static string Motor(int id, int strength, int ramp, bool reverse) =>
-        "29420546" + ((id | (reverse ? 0x80 : 0)).ToString("X2")) + strength.ToString("X2") + ramp.ToString("X4") + "0000";
 
     [Fact]
     public void ForwardSpreadsTheMotorsOfTwoMekansOverThreeFramesAndReleaseRepeatsItAtZero()

@@ -156,7 +156,8 @@ public sealed class BleListenerRouteStressTests : IDisposable
             var slot = proto.devices.FirstOrDefault(d => d.device_UUID == toy.Address);
             switch (phase)
             {
-                case Phase.WaitLink when cycle % 2 == 1 && slot?.state == BLEProtocol.BLE_STATE.CONNECTION_SETUP:
+                // The frame thread may settle the slot before this thread looks again; drop it then too.
+                case Phase.WaitLink when cycle % 2 == 1 && slot?.state is BLEProtocol.BLE_STATE.CONNECTION_SETUP or BLEProtocol.BLE_STATE.CONNECTED:
                     toy.DropLink();
                     phase = Phase.WaitFree;
                     break;

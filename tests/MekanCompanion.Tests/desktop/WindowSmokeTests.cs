@@ -21,9 +21,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((1280, 720), (png.Width, png.Height));
         AssertDrawn(png);
 
-        // The title is white text in the upper middle; the background is dark blue.
+        // The main menu: the title in dark ink in the header, white activity tiles below it, and a
+        // light backdrop where the host's dark clear colour would show through an empty scene.
+        Assert.Contains(Region(png, 90, 15, 300, 50), p => Channels(p).All(c => c < 90));
         Assert.Contains(Region(png, 300, 200, 680, 120), p => (p >> 8) == 0xFFFFFF);
-        Assert.DoesNotContain(Region(png, 0, 0, 100, 100), p => (p >> 8) == 0xFFFFFF);
+        Assert.All(Region(png, 0, 690, 40, 30), p => Assert.True(Channels(p).All(c => c > 200), "the backdrop is dark: " + p.ToString("X8")));
     }
 
     [WindowFact]
@@ -66,6 +68,8 @@ public sealed class WindowSmokeTests : IDisposable
         var colours = png.Pixels.Distinct().Count();
         Assert.True(colours >= 200, "only " + colours + " distinct colours: the window looks blank");
     }
+
+    private static int[] Channels(uint rgba) => [(int)(rgba >> 24), (int)((rgba >> 16) & 0xFF), (int)((rgba >> 8) & 0xFF)];
 
     private static IEnumerable<uint> Region(PngImage png, int x, int y, int w, int h)
     {

@@ -386,6 +386,23 @@ public class UiElement
         MarkDirty();
     }
 
+    /// <summary>
+    /// Turns the anchor box into a fixed box: both anchors move to the middle of the parent, and the
+    /// size and offset become the ones that keep the rectangle the element has now. An element laid
+    /// out by fractions of its parent can then be moved by units from the parent's middle (a dragged
+    /// tile, a thumbstick's knob) and keeps its size when it is moved.
+    /// </summary>
+    public void AnchorBoxToFixedBox()
+    {
+        var r = Rect;
+        var parent = ParentRect();
+        anchorMin = new Vector2(0.5f);
+        anchorMax = anchorMin;
+        sizeDelta = r.Size;
+        anchoredPosition = PivotPoint(r, pivot) - (parent.Position + (parent.Size * 0.5f));
+        MarkDirty();
+    }
+
     /// <summary>The first descendant with this name, depth first, or null.</summary>
     public UiElement? Find(string name)
     {

@@ -183,4 +183,37 @@ public sealed class UiLayoutTests
         a.SizeDelta = new(200, 50);
         UiFixture.Near(a.Rect, child.Rect);
     }
+
+    [Fact]
+    public void AnAnchorBoxBecomesAFixedBoxAboutTheParentsMiddleInTheSamePlace()
+    {
+        var ui = new UiRoot();
+        var area = ui.Canvas.Add(new UiElement("area") { AnchorMin = new(0.1f, 0.4f), AnchorMax = new(0.35f, 0.9f), SizeDelta = Vector2.Zero });
+        var knob = area.Add(new UiElement("knob") { AnchorMin = new(0.25f, 0.3f), AnchorMax = new(0.75f, 0.7f), SizeDelta = Vector2.Zero });
+        var odd = ui.Canvas.Add(new UiElement("odd") { AnchorMin = new(0.5f, 0), AnchorMax = new(1, 0.5f), Pivot = new(0, 1), OffsetMin = new(10, 20), OffsetMax = new(-30, -40) });
+        var areaBefore = area.WorldRect;
+        var knobBefore = knob.WorldRect;
+        var oddBefore = odd.WorldRect;
+
+        area.AnchorBoxToFixedBox();
+        knob.AnchorBoxToFixedBox();
+        odd.AnchorBoxToFixedBox();
+
+        // The area, by the screen's fractions: w = 0.25 x 1920, local x = w / 2 + 0.1 x 1920 - 960.
+        Assert.Equal(new Vector2(0.5f), area.AnchorMin);
+        Assert.Equal(new Vector2(0.5f), area.AnchorMax);
+        UiFixture.Near(new Vector2(480, 540), area.Size);
+        UiFixture.Near(new Vector2((480 * 0.5f) + 192 - 960, (540 * 0.5f) + 432 - 540), area.LocalPosition);
+        UiFixture.Near(new Vector2(240, 216), knob.Size);
+        UiFixture.Near(new Vector2((240 * 0.5f) + 120 - 240, (216 * 0.5f) + 162 - 270), knob.LocalPosition);
+        UiFixture.Near(areaBefore, area.WorldRect);
+        UiFixture.Near(knobBefore, knob.WorldRect);
+        UiFixture.Near(oddBefore, odd.WorldRect);
+
+        // Fixed now: moving the knob keeps its size, and resizing the area no longer resizes it.
+        knob.LocalPosition = new Vector2(30, -40);
+        UiFixture.Near(area.WorldRect.Center + new Vector2(30, -40), knob.WorldPosition);
+        area.Size = new Vector2(600, 600);
+        UiFixture.Near(new Vector2(240, 216), knob.Size);
+    }
 }

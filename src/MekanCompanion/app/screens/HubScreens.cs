@@ -1,0 +1,76 @@
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ui;
+
+namespace MekanCompanion.App.Screens;
+
+/// <summary>
+/// Builds the hub's screens into the scene and hands them to the hub: the menu with its remote
+/// and quib play pages, the overlays (the button back to the menu, the alert, the disconnected
+/// notice), and a "coming soon" root for every activity the hub has none for yet. Build after the
+/// hub and before the scene begins; later screens draw over earlier ones.
+/// </summary>
+public static class HubScreens
+{
+    public const string MEKAN_NEEDED = "This activity plays with your mekan. Connect one first, then try again.";
+    public const string DISCONNECTED_TITLE = "Mekan disconnected";
+    public const string DISCONNECTED_TEXT =
+        "The connection to your mekan was lost. Check that it is switched on and close by, then connect again.";
+
+    /// <summary>All of the hub's screens, in drawing order.</summary>
+    public static MainMenuScreen Build(Scene scene, UiRoot ui, OndrelGUI hub)
+    {
+        BuildComingSoon(scene, ui, hub);
+        var menu = BuildMenu(scene, ui, hub);
+        BuildOverlays(scene, ui, hub);
+        return menu;
+    }
+
+    /// <summary>The main menu with the remote control and quib play pages inside it.</summary>
+    public static MainMenuScreen BuildMenu(Scene scene, UiRoot ui, OndrelGUI hub)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(hub);
+        var menu = scene.Add(new MainMenuScreen(ui, hub));
+        var remote = scene.Add(new RemoteScreen(ui, hub, menu.Content, menu.ShowTiles, menu.ShowQuibPlay), menu);
+        var quibPlay = scene.Add(new QuibPlayScreen(ui, hub, menu.Content, menu.ShowTiles), menu);
+        menu.SetPages(remote, quibPlay);
+        hub.mainMenu = menu;
+        hub.t6Only = menu.MekanTiles;
+        hub.t6OnlyNormImage = [HubSprites.Dance, HubSprites.Race, HubSprites.TicTacToe];
+        hub.t6OnlyAltImage = [HubSprites.Lock, HubSprites.Lock, HubSprites.Lock];
+        return menu;
+    }
+
+    /// <summary>The button back to the menu, the alert and the disconnected notice.</summary>
+    public static void BuildOverlays(Scene scene, UiRoot ui, OndrelGUI hub)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(hub);
+        hub.mainMenuButton = scene.Add(new MainMenuButtonScreen(ui, hub));
+        var alert = scene.Add(new NoticeScreen("Alert", ui, hub, HubSprites.Info, "Just a moment", string.Empty, hub.OnCloseAlert));
+        hub.alert = alert;
+        hub.alertText = text => alert.Message.Text = text;
+        if (string.IsNullOrEmpty(hub.mekanNeededMsg))
+        {
+            hub.mekanNeededMsg = MEKAN_NEEDED;
+        }
+
+        hub.disconnectedScreen = scene.Add(new NoticeScreen("Disconnected", ui, hub, HubSprites.Unlink, DISCONNECTED_TITLE, DISCONNECTED_TEXT, hub.OnDisconnectedOk));
+    }
+
+    /// <summary>"Coming soon" roots for the activities, profile and settings the hub has no screen for yet.</summary>
+    public static void BuildComingSoon(Scene scene, UiRoot ui, OndrelGUI hub)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(hub);
+        ScreenObject Soon(string name, string title, string icon, string about) =>
+            scene.Add(new ComingSoonScreen(name, ui, hub, title, icon, about));
+
+        hub.danceActivity ??= Soon("Dance", "Dance", HubSprites.Dance, "Put moves together and watch your mekan dance them to the music.");
+        hub.buildActivity ??= Soon("Build", "Build a mekan", HubSprites.Build, "Put heads and bodies together into mekans of your own.");
+        hub.raceActivity ??= Soon("Race", "Race", HubSprites.Race, "Steer your mekan with the thumbstick and beat the clock.");
+        hub.ticTacActivity ??= Soon("TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, "Play noughts and crosses against your mekan at three levels.");
+        hub.profilePanel ??= Soon("Profile", "Profile", HubSprites.Profile, "Your mekan's name, type, affiliation and birthday.");
+        hub.settingsPanel ??= Soon("Settings", "Settings", HubSprites.Settings, "Volume and the legal pages.");
+    }
+}

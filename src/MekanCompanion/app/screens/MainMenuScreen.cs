@@ -1,0 +1,193 @@
+using System.Numerics;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ui;
+using MekanCompanion.Toy;
+
+namespace MekanCompanion.App.Screens;
+
+/// <summary>
+/// The hub's main menu: the header with the connected mekan, and one page at a time below it:
+/// the activity tiles, the remote control or the quib play tool. Whenever the menu comes back on
+/// screen it opens on the tiles.
+/// </summary>
+public sealed class MainMenuScreen : UiScreen
+{
+    public const string TITLE = "Mekan Companion";
+    public const string NO_MEKAN = "No mekan connected";
+    public const string MEKAN_CONNECTED = "Mekan connected";
+    public const float HEADER_HEIGHT = 130f;
+
+    /// <summary>The app resource the buttons click with.</summary>
+    public const string CLICK_SOUND = "ButtonClick";
+
+    private const float TileWidth = 400f;
+    private const float TileHeight = 330f;
+
+    private readonly OndrelGUI hub;
+    private readonly UiText status;
+    private readonly UiText statusName;
+    private readonly UiPicture statusPicture;
+    private readonly IconButton connectButton;
+    private ScreenObject? remote;
+    private ScreenObject? quibPlay;
+    private DevController? shownMekan;
+    private bool shownKX;
+
+    public MainMenuScreen(UiRoot ui, OndrelGUI hub)
+        : base("MainMenu", ui)
+    {
+        this.hub = hub;
+        HubStyle.Backdrop(Root);
+        var header = Root.Add(new UiPanel("Header") { Color = HubStyle.CardFill.Fade(0.85f), OutlineColor = HubStyle.CardOutline });
+        header.AnchorMin = Vector2.Zero;
+        header.AnchorMax = new Vector2(1, 0);
+        header.OffsetMin = new Vector2(-4, -4);
+        header.OffsetMax = new Vector2(4, HEADER_HEIGHT);
+        header.Add(HubStyle.TopLeft(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false }, 36, 17, 96, 96));
+        var title = HubStyle.TopLeft(HubStyle.Text(header, "Title", TITLE, HubStyle.TITLE, HubStyle.Ink), 150, 30, 700, 72);
+        title.VerticalAlign = TextVerticalAlign.Middle;
+
+        var chip = HubStyle.Card(header, "Status", 1120, 20, 764, 94);
+        statusPicture = chip.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }, 16, 7, 80, 80));
+        status = HubStyle.TopLeft(HubStyle.Text(chip, "Text", NO_MEKAN, HubStyle.LABEL, HubStyle.InkSoft), 110, 10, 420, 40);
+        statusName = HubStyle.TopLeft(HubStyle.Text(chip, "Name", string.Empty, 25, HubStyle.Muted), 110, 52, 640, 32);
+        statusName.Wrap = false;
+        connectButton = chip.Add(HubStyle.TopLeft(
+            HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub, hub.ReturnToMekanSelect),
+            540, 12, 208, 70));
+        connectButton.Fill(HubStyle.Accent);
+
+        Content = Root.Add(new UiElement("Content"));
+        Content.Stretch();
+        Content.OffsetMin = new Vector2(0, HEADER_HEIGHT);
+
+        Tiles = Content.Add(new UiElement("Tiles"));
+        Tiles.Stretch();
+        var heading = HubStyle.TopLeft(HubStyle.Text(Tiles, "Heading", "What shall we do today?", HubStyle.HEADING, HubStyle.Ink), 100, 42, 1200, 60);
+        heading.VerticalAlign = TextVerticalAlign.Middle;
+        RemoteButton = Tile(0, 0, "Remote", "Remote control", HubSprites.Remote, ShowRemote);
+        DanceButton = Tile(1, 0, "Dance", "Dance", HubSprites.Dance, hub.OnDanceButton);
+        RaceButton = Tile(2, 0, "Race", "Race", HubSprites.Race, hub.OnRaceButton);
+        TicTacButton = Tile(3, 0, "TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, hub.OnTicTacButton);
+        BuildButton = Tile(0.5f, 1, "Build", "Build a mekan", HubSprites.Build, hub.OnBuildButton);
+        ProfileButton = Tile(1.5f, 1, "Profile", "Profile", HubSprites.Profile, hub.OnProfileButton);
+        SettingsButton = Tile(2.5f, 1, "Settings", "Settings", HubSprites.Settings, hub.OnSettings);
+        var tip = HubStyle.TopLeft(
+            HubStyle.Text(Tiles, "Tip", "Dance, race and tic-tac-toe play with your mekan. The remote also works with the arrow keys and a gamepad.", HubStyle.SMALL, HubStyle.Muted, Platform.Render.TextAlign.Center),
+            100, 850, 1720, 40);
+        tip.VerticalAlign = TextVerticalAlign.Middle;
+
+        // The hub shows the menu when it is ready; until then it stays out of sight.
+        SetActive(false);
+    }
+
+    /// <summary>Where the pages go: everything below the header.</summary>
+    public UiElement Content { get; }
+
+    public UiElement Tiles { get; }
+
+    public IconButton RemoteButton { get; }
+
+    public IconButton DanceButton { get; }
+
+    public IconButton RaceButton { get; }
+
+    public IconButton TicTacButton { get; }
+
+    public IconButton BuildButton { get; }
+
+    public IconButton ProfileButton { get; }
+
+    public IconButton SettingsButton { get; }
+
+    /// <summary>The activity tiles that need a connected mekan, for the hub's picture switch.</summary>
+    public IconButton[] MekanTiles => [DanceButton, RaceButton, TicTacButton];
+
+    /// <summary>The text of the connection status in the header.</summary>
+    public string StatusText => status.Text;
+
+    /// <summary>Gives the menu its two other pages (screen objects shown inside it).</summary>
+    public void SetPages(ScreenObject remotePage, ScreenObject quibPlayPage)
+    {
+        remote = remotePage;
+        quibPlay = quibPlayPage;
+        remote.SetActive(false);
+        quibPlay.SetActive(false);
+    }
+
+    public void ShowTiles() => ShowPage(null);
+
+    public void ShowRemote() => ShowPage(remote);
+
+    public void ShowQuibPlay() => ShowPage(quibPlay);
+
+    /// <summary>Gives the hub its click sound, unless it has one, once the app's resources are there.</summary>
+    protected override void Start()
+    {
+        if (hub.buttonClick.Clip is null)
+        {
+            Engine.Audio.LoadAsync(CLICK_SOUND, clip => hub.buttonClick.Clip ??= clip);
+        }
+    }
+
+    protected override void OnShown()
+    {
+        ShowTiles();
+        RefreshStatus(force: true);
+    }
+
+    protected override void Update() => RefreshStatus(force: false);
+
+    private void ShowPage(ScreenObject? page)
+    {
+        remote?.SetActive(page == remote && page is not null);
+        quibPlay?.SetActive(page == quibPlay && page is not null);
+        Tiles.SetActive(page is null);
+    }
+
+    private IconButton Tile(float column, int row, string name, string label, string icon, Action action)
+    {
+        var x = 100 + (column * (TileWidth + 40));
+        var y = 130 + (row * (TileHeight + 40));
+        var b = new IconButton(name, label, icon, fontSize: HubStyle.HEADING * 0.9f) { CornerRadius = HubStyle.CARD_RADIUS };
+        return HubStyle.Raised(Tiles, HubStyle.OnClick(b, hub, action), x, y, TileWidth, TileHeight);
+    }
+
+    private void RefreshStatus(bool force)
+    {
+        DevController? mekan = null;
+        foreach (var d in hub.devControllers)
+        {
+            if (d.Connected)
+            {
+                mekan = d;
+                break;
+            }
+        }
+
+        var connected = mekan is not null;
+        var kx = mekan is { IsKX9: true };
+        if (!force && mekan == shownMekan && kx == shownKX)
+        {
+            return;
+        }
+
+        // The hub sets the tiles' pictures when the menu opens; a mekan may come or go while it is open.
+        if (!force && connected != (shownMekan is not null))
+        {
+            hub.CheckForMekan();
+        }
+
+        shownMekan = mekan;
+        shownKX = kx;
+        var name = mekan?.Device?.c?.deviceName;
+        status.Text = connected ? MEKAN_CONNECTED : NO_MEKAN;
+        status.Color = connected ? HubStyle.Ink : HubStyle.InkSoft;
+        statusName.Text = name ?? string.Empty;
+        HubStyle.TopLeft(status, 110, statusName.Text.Length > 0 ? 10 : 7, 420, statusName.Text.Length > 0 ? 40 : 80);
+        status.VerticalAlign = statusName.Text.Length > 0 ? TextVerticalAlign.Top : TextVerticalAlign.Middle;
+        statusPicture.Sprite = kx ? HubSprites.MekanKX : HubSprites.MekanT;
+        statusPicture.GroupAlpha = connected ? 1f : 0.45f;
+        connectButton.SetActive(!connected && hub.mekanSelect is not null);
+    }
+}

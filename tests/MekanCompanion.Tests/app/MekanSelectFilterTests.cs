@@ -1,0 +1,180 @@
+using MekanCompanion.App;
+using MekanCompanion.Platform.Ui;
+using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
+
+namespace MekanCompanion.Tests.App;
+
+public sealed class MekanSelectFilterTests
+{
+    public static TheoryData<string, bool> AdvertData() => new()
+    {
+        { string.Empty, false },
+        { "FFFF03", false },
+        { "00FF0304", false },
+        { "FF000304", false },
+        { "FFFF0304", true },
+        { "FFFF010400", true },
+        { "FFFF0304518507 2C", true },
+        { "FFFF0204518507 2C", true },
+        { "FFFF0104518507 2C", false },
+        { "FFFF0000518507 2C", false },
+        // A type 3 packlet with no body, then a location packlet with four bytes behind it.
+        { "FFFF0300010400000000", false },
+        // The same with fewer than four bytes left: the last packlet is not looked at.
+        { "FFFF03000104 00", true },
+        // Two identity packlets, the second type 2.
+        { "FFFF0304518507 2C 0204518507 2C", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdvertData))]
+    public void TheDataFilterPassesOurBeaconRecordWithIdentityPacklets(string hex, bool allowed)
+    {
+        var s = new MekanSelect("Select", new UiRoot());
+        var data = Convert.FromHexString(hex.Replace(" ", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(allowed, s.allowPendingConnectionByData("QMZ-1", data));
+
+        s.protoState = State.VBEACON_DETECTED;
+        Assert.False(s.allowPendingConnectionByData("QMZ-1", data));
+    }
+
+    [Fact]
+    public void AKnownMekanHeardWhileScanningForBeaconsWaitsAndIsTakenTheMomentDetectionBegins()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("/known.txt"), "D0:7A:10:00:00:01\n");
+        using var f = new SelectFixture(data.Path, "t");
+        f.StartDetecting();
+
+        f.RunUntilState(State.VBEACON_DETECT_BREAK, 11f);
+        Assert.Equal(["D0:7A:10:00:00:01"], f.Heard());
+        Assert.Empty(f.Linked);
+        Assert.Empty(f.Select.wantMekans);
+
+        f.RunUntilState(State.MEKAN_DETECT, 3f);
+        var detecting = f.Time;
+        f.RunUntilState(State.MEKAN_CONNECT, 1f);
+        Assert.InRange(f.Time - detecting, 0f, 0.3f);
+        Assert.Equal(["D0:7A:10:00:00:01"], f.Select.wantMekans);
+        f.RunUntilState(State.VBEACON_WATCH, 3f);
+        Assert.Equal("D0:7A:10:00:00:01", Assert.Single(f.Linked).netConnect);
+
+        // Asked again for the mekan it already wants, it lets it go and drops the link; a
+        // stranger never takes a wanted mekan's place.
+        f.Select.ConnectToMekan("D0:7A:10:00:00:01");
+        Assert.Empty(f.Select.wantMekans);
+        f.RunFor(3f);
+        Assert.Empty(f.Linked);
+        f.Select.ConnectToMekan("AA");
+        f.Select.ConnectToMekan("BB");
+        Assert.Equal(["AA"], f.Select.wantMekans);
+    }
+
+    [Fact]
+    public void OfTwoUnknownMekansOnlyTheOneSwitchedOffAndOnIsPaired()
+    {
+        using var data = new TempFolder();
+        using var f = new SelectFixture(data.Path, "t,kx,t:off");
+        var (stays, flips, late) = (f.Mekan(0), f.Mekan(1), f.Mekan(2));
+        f.ToSwitchOffPrompt();
+        Assert.Equal([stays.Address, flips.Address], f.Heard());
+
+        flips.SwitchOff();
+        f.Tap(f.Select.continueButton);
+        f.RunFor(1f);
+        late.SwitchOn();
+        f.RunFor(2f);
+
+        // The one still on is struck off; the one switched on only now is not taken in.
+        Assert.Equal([flips.Address], f.Heard());
+        f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 8f);
+        Assert.Equal([flips.Address], f.Heard());
+        Assert.Empty(f.Linked);
+
+        // The one that stayed on and the newcomer are heard again and again, but neither fell
+        // silent, so neither is a candidate.
+        f.Tap(f.Select.continueButton);
+        f.RunFor(1f);
+        Assert.Empty(f.Linked);
+        Assert.Equal([flips.Address], f.Heard());
+        flips.SwitchOn();
+        f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 2f);
+        Assert.Equal(flips.Address, Assert.Single(f.Linked).netConnect);
+        Assert.Equal([flips.Address], f.Select.wantMekans);
+    }
+
+    [Fact]
+    public void WhenTwoMekansFellSilentTheFirstOneBackIsTheOnlyOneConnected()
+    {
+        using var data = new TempFolder();
+        using var f = new SelectFixture(data.Path, "t,kx");
+        var (first, second) = (f.Mekan(1), f.Mekan(0));
+        f.ToSwitchOffPrompt();
+        first.SwitchOff();
+        second.SwitchOff();
+        f.Tap(f.Select.continueButton);
+        f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
+        Assert.Equal(2, f.Heard().Length);
+
+        f.Tap(f.Select.continueButton);
+        first.SwitchOn();
+        f.RunFor(0.5f);
+        second.SwitchOn();
+        f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 3f);
+        f.RunFor(3f);
+        Assert.Equal(first.Address, Assert.Single(f.Linked).netConnect);
+
+        f.Tap(f.Select.yesButton);
+        Assert.Equal(first.Address, Assert.Single(f.Select.knownMekans).duid);
+    }
+
+    [Fact]
+    public void ABeaconWarningDropsTheLinkAndRefusesEveryDeviceUntilTheUserStartsAgain()
+    {
+        using var data = new TempFolder();
+        using var f = new SelectFixture(data.Path, "t");
+        var mekan = f.Mekan();
+        f.ToSwitchOffPrompt();
+        mekan.SwitchOff();
+        f.Tap(f.Select.continueButton);
+        f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
+        mekan.SwitchOn();
+        f.Tap(f.Select.continueButton);
+        f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 3f);
+        Assert.Single(f.Linked);
+
+        f.Select.VBeaconFound();
+        Assert.Equal(State.VBEACON_DETECTED, f.State);
+        Assert.True(f.Select.vbeaconWarning!.IsShown);
+        Assert.False(f.Manager.bleProto.scanningEnabled);
+        Assert.False(f.Select.allowPendingConnectionByName("QMZ-1", mekan.Address, -40));
+        f.RunFor(12f);
+        Assert.Empty(f.Linked);
+        Assert.Equal(State.VBEACON_DETECTED, f.State);
+
+        f.Tap(f.Select.vbeaconWarning.FindFirst<UiButton>());
+        Assert.False(f.Select.vbeaconWarning.IsShown);
+        Assert.Equal(State.MODE_SELECT, f.State);
+        Assert.True(f.Select.mode1Button!.IsShown);
+    }
+
+    [Fact]
+    public void TheHeardListStopsAtAHundredDevicesAndRefusesThemAll()
+    {
+        using var data = new TempFolder();
+        using var f = new SelectFixture(data.Path, "none");
+        f.StartDetecting();
+        for (var i = 0; i < 101; i++)
+        {
+            Assert.False(f.Select.allowPendingConnectionByName("QMZ", "DEV" + i, -60 - (i % 20)));
+        }
+
+        Assert.Equal(MekanSelect.MAX_FOUND_MEKANS, f.Heard().Length);
+        Assert.DoesNotContain("DEV100", f.Heard());
+
+        // A device heard again gets its new signal strength.
+        f.Select.allowPendingConnectionByName("QMZ", "DEV7", -33);
+        f.Step();
+        Assert.Contains("DEV7: -33\n", f.Select.foundMekanStatus!.Text, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Reflection;
+using MekanCompanion.App.Screens;
+using MekanCompanion.Art;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Render;
+using MekanCompanion.Platform.Ui;
+
+namespace MekanCompanion.Tests.App.Screens;
+
+public sealed class HubLookTests
+{
+    /// <summary>The smallest text, in window pixels, that stays readable on a 1280 x 720 window.</summary>
+    private const float MinTextPixels = 15.5f;
+
+    [Fact]
+    public void EverySpriteTheScreensNameIsInTheArtCatalogue()
+    {
+        var names = typeof(HubSprites).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!)
+            .Concat(Enumerable.Range(0, HubSprites.GroupCount).Select(HubSprites.Group));
+        Assert.All(names, n => Assert.Contains(n, SpriteLibrary.Catalog));
+    }
+
+    public static TheoryData<string> Pages => ["Tiles", "Remote", "RemoteKX", "QuibPlay", "Dance", "Settings", "Alert", "Disconnected"];
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void EachPageDrawsAt1280x720WithItsButtonsApartInsideTheWindowAndItsTextReadable(string page)
+    {
+        using var f = new ScreensFixture(quibsConnected: 1);
+        var hub = f.Hub.Hub;
+        switch (page)
+        {
+            case "Remote":
+                f.Menu.ShowRemote();
+                break;
+            case "RemoteKX":
+                hub.devControllers[1].theCharacter = MekanCompanion.Toy.DevController.CHAR_KX9;
+                f.Menu.ShowRemote();
+                break;
+            case "QuibPlay":
+                f.Menu.ShowQuibPlay();
+                break;
+            case "Dance":
+                hub.OnDanceButton();
+                break;
+            case "Settings":
+                hub.OnSettings();
+                break;
+            case "Alert":
+                hub.showAlert(hub.mekanNeededMsg);
+                break;
+            case "Disconnected":
+                hub.disconnectedScreen!.SetActive(true);
+                break;
+        }
+
+        var renderer = new RecordingRenderer(1280, 720);
+        f.Ui.Renderer = renderer;
+        f.Frame();
+        Assert.DoesNotContain(f.Hub.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.NotEmpty(renderer.Texts);
+
+        var window = new RectF(0, 0, 1280, 720);
+        var shown = Descendants(f.Ui.Canvas).Where(e => e.IsShown).ToList();
+        var buttons = shown.OfType<UiControl>().Where(c => !Covered(f.Ui, c)).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var r = Window(f.Ui, b);
+            Assert.True(Inside(r, window), b + " leaves the window: " + r);
+            Assert.True(r.Width >= 60 && r.Height >= 44, b + " is too small to tap: " + r);
+            foreach (var other in buttons.Where(o => o != b && !o.IsInside(b) && !b.IsInside(o)))
+            {
+                Assert.False(Overlap(r, Window(f.Ui, other)), b + " overlaps " + other);
+            }
+        }
+
+        foreach (var t in shown.OfType<UiText>().Where(t => t.Text.Length > 0))
+        {
+            Assert.True(t.FontSize * f.Ui.CanvasScale >= MinTextPixels, t + " \"" + t.Text + "\" is too small");
+            Assert.True(Inside(Window(f.Ui, t), window), t + " \"" + t.Text + "\" leaves the window");
+        }
+    }
+
+    private static IEnumerable<UiElement> Descendants(UiElement e) => e.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    /// <summary>True when something drawn over the control takes its hits (a notice over the menu).</summary>
+    private static bool Covered(UiRoot ui, UiControl c)
+    {
+        var hit = ui.HitTestCanvas(c.WorldRect.Center);
+        return hit is not null && !hit.IsInside(c);
+    }
+
+    private static RectF Window(UiRoot ui, UiElement e)
+    {
+        var r = e.WorldRect;
+        var a = ui.CanvasToWindow(r.Position);
+        var b = ui.CanvasToWindow(new System.Numerics.Vector2(r.Right, r.Bottom));
+        return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
+    private static bool Inside(RectF r, RectF outer) =>
+        r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.Right <= outer.Right + 0.5f && r.Bottom <= outer.Bottom + 0.5f;
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+}

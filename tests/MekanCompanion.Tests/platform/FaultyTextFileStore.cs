@@ -1,0 +1,121 @@
+using MekanCompanion.Platform;
+
+namespace MekanCompanion.Tests.Platform;
+
+/// <summary>
+/// The disk store with faults on call: reads, appends or deletes that fail, a rewrite whose
+/// temporary file runs out of space after some bytes, or one that dies just before the move.
+/// </summary>
+internal sealed class FaultyTextFileStore : TextFileStore
+{
+    public bool FailReads { get; set; }
+
+    public bool FailAppends { get; set; }
+
+    public bool FailDeletes { get; set; }
+
+    /// <summary>A rewrite's temporary file takes this many bytes, then the disk is full; null for no limit.</summary>
+    public int? DiskFullAfter { get; set; }
+
+    /// <summary>A rewrite stops (as a crash would) after writing its temporary file, before the move.</summary>
+    public bool FailBeforeMove { get; set; }
+
+    public int Rewrites { get; private set; }
+
+    public override IReadOnlyList<string> ReadLines(string path) =>
+        FailReads ? throw new UnauthorizedAccessException("Access to the path is denied.") : base.ReadLines(path);
+
+    public override void AppendLine(string path, string line)
+    {
+        if (FailAppends)
+        {
+            throw new IOException("No space left on device");
+        }
+
+        base.AppendLine(path, line);
+    }
+
+    public override void Delete(string path)
+    {
+        if (FailDeletes)
+        {
+            throw new IOException("Read-only file system");
+        }
+
+        base.Delete(path);
+    }
+
+    public override void ReplaceLines(string path, IEnumerable<string> lines)
+    {
+        Rewrites++;
+        base.ReplaceLines(path, lines);
+    }
+
+    protected override Stream CreateTemporary(string temporary)
+    {
+        var file = base.CreateTemporary(temporary);
+        return DiskFullAfter is { } limit ? new FullDisk(file, limit) : file;
+    }
+
+    protected override void MoveOver(string temporary, string path)
+    {
+        if (FailBeforeMove)
+        {
+            throw new IOException("Input/output error");
+        }
+
+        base.MoveOver(temporary, path);
+    }
+
+    /// <summary>Writes through to the file until the limit, then fails as a full disk does.</summary>
+    private sealed class FullDisk(Stream inner, int limit) : Stream
+    {
+        private int written;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var room = Math.Max(0, limit - written);
+            inner.Write(buffer[..Math.Min(room, buffer.Length)]);
+            written += Math.Min(room, buffer.Length);
+            if (buffer.Length > room)
+            {
+                inner.Flush();
+                throw new IOException("No space left on device");
+            }
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+}
