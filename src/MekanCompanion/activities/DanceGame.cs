@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MekanCompanion.App;
+using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 
@@ -161,7 +162,12 @@ public sealed partial class DanceGame : UiScreen
         danceMusic.Play();
     }
 
-    protected override void Awake() => CheckArraySetup();
+    protected override void Awake()
+    {
+        // The hub's button back to the menu is built after the activities.
+        mainMenuButton ??= (mainControl.mainMenuButton as MainMenuButtonScreen)?.Button;
+        CheckArraySetup();
+    }
 
     protected override void OnShown()
     {
@@ -245,18 +251,9 @@ public sealed partial class DanceGame : UiScreen
         clearBtn?.SetActive(true);
     }
 
-    private Vector2 FixInPixels(UiElement e)
+    private static Vector2 FixInPixels(UiElement e)
     {
-        var screen = canvasRaycaster.CanvasSize;
-        var min = e.AnchorMin;
-        var w = (e.AnchorMax.X - min.X) * screen.X;
-        var h = (e.AnchorMax.Y - min.Y) * screen.Y;
-        e.AnchorMin = new Vector2(0.5f);
-        e.AnchorMax = new Vector2(0.5f);
-        e.SizeDelta = new Vector2(w, h);
-        e.LocalPosition = new Vector2(
-            (w * 0.5f) + (min.X * screen.X) - MathF.Floor(screen.X / 2),
-            (h * 0.5f) + (min.Y * screen.Y) - MathF.Floor(screen.Y / 2));
+        e.AnchorBoxToFixedBox();
         return e.WorldPosition;
     }
 

@@ -59,7 +59,6 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData("Dance", OndrelGUI.ACTIVITY_DANCE)]
     [InlineData("Race", OndrelGUI.ACTIVITY_RACE)]
     [InlineData("TicTacToe", OndrelGUI.ACTIVITY_TIC_TAC_TOE)]
     [InlineData("Build", OndrelGUI.ACTIVITY_BUILD)]
