@@ -67,7 +67,7 @@ public static class HubScreens
         ScreenObject Soon(string name, string title, string icon, string about) =>
             scene.Add(new ComingSoonScreen(name, ui, hub, title, icon, about));
 
-        hub.danceActivity ??= Soon("Dance", "Dance", HubSprites.Dance, "Put moves together and watch your mekan dance them to the music.");
+        hub.danceActivity ??= Activities.DanceLayout.Create(scene, ui, hub);
         hub.buildActivity ??= Soon("Build", "Build a mekan", HubSprites.Build, "Put heads and bodies together into mekans of your own.");
         hub.raceActivity ??= Soon("Race", "Race", HubSprites.Race, "Steer your mekan with the thumbstick and beat the clock.");
         hub.ticTacActivity ??= scene.Add(new TicTacToe(ui, hub));

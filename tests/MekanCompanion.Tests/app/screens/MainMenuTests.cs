@@ -59,7 +59,6 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData("Dance", OndrelGUI.ACTIVITY_DANCE)]
     [InlineData("Race", OndrelGUI.ACTIVITY_RACE)]
     [InlineData("Build", OndrelGUI.ACTIVITY_BUILD)]
     [InlineData("Profile", OndrelGUI.ACTIVITY_PROFILE)]
