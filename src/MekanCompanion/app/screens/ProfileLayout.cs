@@ -172,13 +172,7 @@ public static class ProfileLayout
         picker.nameInput = card.Add(HubStyle.TopLeft(input, 425, 260, 300, RowHeight));
 
         // The known-mekan file splits its fields at ",", so a suffix can never hold one.
-        input.TextChanged += t =>
-        {
-            if (t.Contains(',', StringComparison.Ordinal))
-            {
-                input.Text = t.Replace(",", string.Empty, StringComparison.Ordinal);
-            }
-        };
+        input.AcceptsCharacter = ch => ch != ',';
         var hint = HubStyle.TopLeft(HubStyle.Text(card, "SuffixHint", "Up to 4 characters after the name", HubStyle.SMALL, HubStyle.Muted), 745, 260, 390, RowHeight);
         hint.VerticalAlign = TextVerticalAlign.Middle;
 
