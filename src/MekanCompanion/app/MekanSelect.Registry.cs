@@ -110,7 +110,7 @@ public sealed partial class MekanSelect
         string? duid = null;
         foreach (var c in NetworkManager.instance.bleConnections)
         {
-            if (c.state != BLEProtocol.BLE_STATE.CONNECTED)
+            if (c.state != BLEProtocol.BLE_STATE.CONNECTED || IsCompanionSlot(c))
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using MekanCompanion.Activities;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 
@@ -84,10 +85,10 @@ public static class HubScreens
         ScreenObject Soon(string name, string title, string icon, string about) =>
             scene.Add(new ComingSoonScreen(name, ui, hub, title, icon, about));
 
-        hub.danceActivity ??= Soon("Dance", "Dance", HubSprites.Dance, "Put moves together and watch your mekan dance them to the music.");
+        hub.danceActivity ??= Activities.DanceLayout.Create(scene, ui, hub);
         hub.buildActivity ??= Soon("Build", "Build a mekan", HubSprites.Build, "Put heads and bodies together into mekans of your own.");
         hub.raceActivity ??= Soon("Race", "Race", HubSprites.Race, "Steer your mekan with the thumbstick and beat the clock.");
-        hub.ticTacActivity ??= Soon("TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, "Play noughts and crosses against your mekan at three levels.");
+        hub.ticTacActivity ??= scene.Add(new TicTacToe(ui, hub));
         hub.profilePanel ??= Soon("Profile", "Profile", HubSprites.Profile, "Your mekan's name, type, affiliation and birthday.");
         hub.settingsPanel ??= Soon("Settings", "Settings", HubSprites.Settings, "Volume and the legal pages.");
     }

@@ -59,9 +59,7 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData("Dance", OndrelGUI.ACTIVITY_DANCE)]
     [InlineData("Race", OndrelGUI.ACTIVITY_RACE)]
-    [InlineData("TicTacToe", OndrelGUI.ACTIVITY_TIC_TAC_TOE)]
     [InlineData("Build", OndrelGUI.ACTIVITY_BUILD)]
     [InlineData("Profile", OndrelGUI.ACTIVITY_PROFILE)]
     [InlineData("Settings", OndrelGUI.ACTIVITY_SETTINGS)]
