@@ -1,6 +1,5 @@
 using System.Numerics;
 using MekanCompanion.Platform;
-using MekanCompanion.Platform.Ui;
 
 namespace MekanCompanion.Activities;
 
