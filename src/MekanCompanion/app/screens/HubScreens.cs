@@ -68,7 +68,7 @@ public static class HubScreens
 
         hub.danceActivity ??= Soon("Dance", "Dance", HubSprites.Dance, "Put moves together and watch your mekan dance them to the music.");
         hub.buildActivity ??= Soon("Build", "Build a mekan", HubSprites.Build, "Put heads and bodies together into mekans of your own.");
-        hub.raceActivity ??= Soon("Race", "Race", HubSprites.Race, "Steer your mekan with the thumbstick and beat the clock.");
+        hub.raceActivity ??= Activities.RaceLayout.Build(scene, ui, hub);
         hub.ticTacActivity ??= Soon("TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, "Play noughts and crosses against your mekan at three levels.");
         hub.profilePanel ??= Soon("Profile", "Profile", HubSprites.Profile, "Your mekan's name, type, affiliation and birthday.");
         hub.settingsPanel ??= Soon("Settings", "Settings", HubSprites.Settings, "Volume and the legal pages.");

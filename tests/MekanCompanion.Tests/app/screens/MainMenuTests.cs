@@ -65,13 +65,14 @@ public sealed class MainMenuTests
     [InlineData("Build", OndrelGUI.ACTIVITY_BUILD)]
     [InlineData("Profile", OndrelGUI.ACTIVITY_PROFILE)]
     [InlineData("Settings", OndrelGUI.ACTIVITY_SETTINGS)]
-    public void EachTileOpensItsComingSoonScreenWithTheMenuButtonThatLeadsBack(string tile, int activity)
+    public void EachTileOpensItsScreenWithTheMenuButtonThatLeadsBack(string tile, int activity)
     {
         using var f = new ScreensFixture();
         f.Click(ScreensFixture.Named<IconButton>(f.Menu.Tiles, tile));
         var hub = f.Hub.Hub;
         Assert.Equal(activity, hub.currentActivity);
-        var shown = f.Hub.Host.Scene.Objects.OfType<ComingSoonScreen>().Single(s => s.IsShown);
+        var shown = new[] { hub.danceActivity, hub.raceActivity, hub.ticTacActivity, hub.buildActivity, hub.profilePanel, hub.settingsPanel }
+            .OfType<ScreenObject>().Single(s => s.IsShown);
         Assert.False(f.Menu.IsShown);
         var menuButton = Assert.IsType<MainMenuButtonScreen>(hub.mainMenuButton);
         Assert.True(menuButton.IsShown);
