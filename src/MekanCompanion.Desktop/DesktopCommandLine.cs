@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
+using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Script;
 
@@ -89,6 +90,10 @@ public static class DesktopCommandLine
         {
             Description = "Report the median and 95th percentile frame time when the app closes",
         };
+        var gallery = new Option<bool>("--gallery")
+        {
+            Description = "Show the art gallery instead of the app: every picture, part model and sound",
+        };
         var script = new Option<string?>("--script")
         {
             Description = "Play a file of timed input steps as if a person did them (steps below); "
@@ -100,7 +105,7 @@ public static class DesktopCommandLine
             "Mekan Companion: drive, pair and play with mekan robots and quibs.\n"
             + "With no hardware it opens a playroom of virtual toys beside the app.")
         {
-            ble, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, script,
+            ble, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, gallery, script,
         };
         root.Validators.Add(r =>
         {
@@ -136,6 +141,7 @@ public static class DesktopCommandLine
             Frames = parse.GetValue(frames),
             Screenshot = parse.GetValue(screenshot),
             Timing = parse.GetValue(timing),
+            Gallery = parse.GetValue(gallery),
             Script = parse.GetValue(script),
         }));
         return root;
@@ -192,6 +198,10 @@ public static class DesktopCommandLine
                 output.WriteLine("  " + line);
             }
 
+            output.WriteLine("Toy steps name a toy of the playroom (T1, T2 for T-series mekans, KX1 for KX-series, Q1, Q2");
+            output.WriteLine("for quibs, counted in roster order) or its address. Actions: " + PlayroomToyHandler.ACTIONS + ".");
+            output.WriteLine();
+            output.WriteLine("The playroom panel on the right of the window shows the virtual toys; " + PlayroomView.TOGGLE_KEY + " hides and shows it.");
             output.WriteLine();
             output.WriteLine("Example:");
             output.WriteLine("  at 30 click 640 360");

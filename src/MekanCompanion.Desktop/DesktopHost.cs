@@ -1,11 +1,14 @@
 using System.Reflection;
 using MekanCompanion.App;
 using MekanCompanion.Art;
+using MekanCompanion.Desktop.Gallery;
+using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
+using MekanCompanion.Platform.Ui;
 using MekanCompanion.Playroom;
 using Raylib_cs;
 
@@ -14,7 +17,9 @@ namespace MekanCompanion.Desktop;
 /// <summary>
 /// Runs the app in a Raylib window: installs the engine's services with real clocks, builds the
 /// scene, and drives one frame after another: app events, input (from the devices or a script),
-/// the scene's frame with drawing, screenshots, then the wait for the next frame.
+/// the scene's frame with drawing beside the playroom panel, the toys' voices, screenshots, then
+/// the wait for the next frame. With <see cref="DesktopOptions.Gallery"/> the art gallery takes
+/// the whole window instead of the app.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -35,6 +40,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
+    private readonly PlayroomView? view;
+    private readonly ToySounds? voices;
 
     private DesktopHost(DesktopOptions options)
     {
@@ -81,17 +88,31 @@ public sealed class DesktopHost : IDisposable
 
         renderer = new RaylibRenderer(font);
         WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
+        Engine.Audio.ResourceProvider = SoundLibrary.Provider;
+        if (options.Gallery)
+        {
+            Playroom = new Roster([]);
+            scene.Ui = new UiRoot(renderer, SpriteLibrary.Shared);
+            scene.Add(new GalleryScreen((UiRoot)scene.Ui));
+            return;
+        }
+
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
+        var toys = new ToyDirectory(Playroom);
+        view = new PlayroomView(toys, renderer);
+        voices = new ToySounds(toys, ToyVoice.For);
+        ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
-        AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        var app = AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        CanvasExpand.Apply(app.Ui);
     }
 
     /// <summary>The virtual toys behind the simulated BLE plugin.</summary>
     public Roster Playroom { get; }
 
-    /// <summary>Handles the toy steps of scripts; the playroom sets it when it runs.</summary>
-    public IScriptToyHandler? ToyHandler { get; set; }
+    /// <summary>Does the toy steps of scripts on the playroom's toys; null in the gallery.</summary>
+    public IScriptToyHandler? ToyHandler { get; }
 
     /// <summary>The app's version, as the build stamped it.</summary>
     public static string Version
@@ -205,7 +226,16 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(Background.R, Background.G, Background.B, Background.A));
             renderer.BeginFrame();
-            scene.Frame(dt, input);
+            if (view is null)
+            {
+                scene.Frame(dt, input);
+            }
+            else
+            {
+                view.Frame(input, () => scene.Frame(dt, input));
+                voices!.Update(Engine.Audio);
+            }
+
             renderer.EndFrame();
             player?.AfterFrame(frame);
             var last = options.Frames is { } n && frame >= n;

@@ -32,6 +32,9 @@ public sealed record DesktopOptions
     /// <summary>Report frame times when the app closes.</summary>
     public bool Timing { get; init; }
 
+    /// <summary>Show the art gallery (every sprite, part model and sound) instead of the app.</summary>
+    public bool Gallery { get; init; }
+
     /// <summary>Input script file played instead of the devices' input.</summary>
     public string? Script { get; init; }
 }

@@ -22,7 +22,7 @@ public static class MekanSelectLayout
     public const string WARNING_ICON = "Icon.Warning";
 
     /// <summary>Seconds of music the two splash logos share.</summary>
-    public const float LOGO_TIME = 3f;
+    public const float LOGO_TIME = 2.4f;
 
     public const string MODE_HEADING = "How would you like to play?";
     public const string PRIVACY_NOTICE =
@@ -93,15 +93,15 @@ public static class MekanSelectLayout
         s.stateText = Text(card, "StateText", string.Empty, 50f, Ink, new Vector2(1120f, 210f), 150f);
         s.stateText.VerticalAlign = TextVerticalAlign.Middle;
         s.detailText = Text(card, "DetailText", string.Empty, 34f, Hint, new Vector2(1120f, 60f), 285f);
-        s.gearTransform = card.Add(new UiPicture("Spinner", SPINNER) { Color = Primary, ReceivesHits = false });
-        s.gearTransform.Place(new Vector2(0.5f, 0f), new Vector2(140f, 140f), new Vector2(0f, 390f));
+        s.gearTransform = card.Add(new UiPicture("Spinner", SPINNER) { ReceivesHits = false });
+        s.gearTransform.Place(new Vector2(0.5f, 0f), new Vector2(140f, 140f), new Vector2(0f, 375f));
         FoundList(s, card);
 
         var question = card.Add(new UiElement("QuestionPanel"));
         question.Stretch();
         s.questionPanel = question;
         s.modeHeading = Text(question, "ModeHeading", MODE_HEADING, 56f, Ink, new Vector2(1120f, 90f), 95f);
-        s.mode1Button = Tile(question, "ConnectButton", CONNECT_ICON, "Connect a mekan", "Pair a new mekan, or meet one you know", -280f);
+        s.mode1Button = Tile(question, "ConnectButton", CONNECT_ICON, "Connect a mekan", "Pair a new mekan, or meet\none you already know", -280f);
         s.mode2Button = Tile(question, "BuildButton", BUILD_ICON, "Build a virtual mekan", "Put one together from parts", 280f);
         s.privacyButton = Button(question, "PrivacyButton", "Privacy", Secondary, new Vector2(300f, 84f), 0f);
         s.privacyButton.Add(new UiPicture("Icon", PRIVACY_ICON) { Color = Rgba.White, ReceivesHits = false })
@@ -146,7 +146,7 @@ public static class MekanSelectLayout
     private static void FoundList(MekanSelect s, UiElement card)
     {
         var panel = card.Add(new UiPanel("FoundPanel") { Color = Mist, CornerRadius = 24f, ClipChildren = true, ReceivesHits = false });
-        panel.Place(new Vector2(0.5f, 0f), new Vector2(760f, 160f), new Vector2(0f, 560f));
+        panel.Place(new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 540f));
         var heading = panel.Add(new UiText("FoundHeading", "Heard nearby", 28f) { Color = InkSoft });
         heading.Place(new Vector2(0f, 0f), new Vector2(220f, 40f), new Vector2(140f, 32f));
         s.foundMekanStatus = panel.Add(new UiText("FoundMekanStatus", string.Empty, 28f) { Color = Ink, Wrap = false });

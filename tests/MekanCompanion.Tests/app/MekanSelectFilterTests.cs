@@ -76,7 +76,10 @@ public sealed class MekanSelectFilterTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "t,kx,t:off");
         var (stays, flips, late) = (f.Mekan(0), f.Mekan(1), f.Mekan(2));
+        f.Select.switchHint = "Flip the switch on the mekan's card.";
         f.ToSwitchOffPrompt();
+        Assert.Equal("Flip the switch on the mekan's card.", f.Select.detailText!.Text);
+        Assert.True(f.Select.detailText.IsShown);
         Assert.Equal([stays.Address, flips.Address], f.Heard());
 
         flips.SwitchOff();
@@ -176,5 +179,60 @@ public sealed class MekanSelectFilterTests
         f.Select.allowPendingConnectionByName("QMZ", "DEV7", -33);
         f.Step();
         Assert.Contains("DEV7: -33\n", f.Select.foundMekanStatus!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheFilterAnsweredFromRadioThreadsKeepsItsListsWholeWhileTheScreenWorks()
+    {
+        using var data = new TempFolder();
+        using var f = new SelectFixture(data.Path, "none");
+        f.StartDetecting();
+        f.RunUntilState(State.MEKAN_DETECT, 13f);
+        var known = f.Select.knownMekans;
+        var start = new Barrier(3);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var radios = Enumerable.Range(0, 2).Select(r => new Thread(() =>
+        {
+            start.SignalAndWait();
+            try
+            {
+                for (var i = 0; i < 3000; i++)
+                {
+                    f.Select.allowPendingConnectionByName("QMZ", "R" + r + "-" + (i % 150), -50);
+                }
+            }
+            catch (Exception e)
+            {
+                failures.Enqueue(e);
+            }
+        })).ToArray();
+        foreach (var t in radios)
+        {
+            t.Start();
+        }
+
+        start.SignalAndWait();
+        for (var i = 0; radios.Any(t => t.IsAlive) || i < 20; i++)
+        {
+            lock (known)
+            {
+                known.Add(new MekanSelect.KnownMekanInfo("K" + i, 0, 0, 0, string.Empty, 0, string.Empty, -1, -1));
+            }
+
+            f.Select.UpdateFoundStatus();
+            if (i % 7 == 0)
+            {
+                f.Hub.ReturnToMekanSelect();
+            }
+        }
+
+        foreach (var t in radios)
+        {
+            t.Join();
+        }
+
+        Assert.Empty(failures);
+        Assert.InRange(f.Heard().Length, 0, MekanSelect.MAX_FOUND_MEKANS);
+        Assert.Equal(f.Heard().Length, f.Heard().Distinct().Count());
     }
 }

@@ -89,12 +89,14 @@ public sealed class PairingScenarioTests
         Assert.Equal(mekan.Address, Assert.Single(f.Linked).netConnect);
     }
 
-    [Fact]
-    public void ASecondStartConnectsToTheKnownMekanWithoutTheRitual()
+    [Theory]
+    [InlineData(BleDelivery.Listener)]
+    [InlineData(BleDelivery.EngineMessages)]
+    public void ASecondStartConnectsToTheKnownMekanWithoutTheRitual(BleDelivery delivery)
     {
         using var data = new TempFolder();
         File.WriteAllText(data.File("/known.txt"), "D0:7A:10:00:00:01,3,1,2,4 Mar 2025,0,Zed,2,1\n");
-        using var f = new SelectFixture(data.Path, "t");
+        using var f = new SelectFixture(data.Path, "t", delivery);
         var s = f.Select;
         var seen = new List<State>();
         f.RunUntilState(State.MODE_SELECT, 5f);

@@ -21,11 +21,34 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((1280, 720), (png.Width, png.Height));
         AssertDrawn(png);
 
-        // The main menu: the title in dark ink in the header, white activity tiles below it, and a
-        // light backdrop where the host's dark clear colour would show through an empty scene.
-        Assert.Contains(Region(png, 90, 15, 300, 50), p => Channels(p).All(c => c < 90));
-        Assert.Contains(Region(png, 300, 200, 680, 120), p => (p >> 8) == 0xFFFFFF);
+        // The app's first screen on the left two thirds: a picture on a light backdrop, where the
+        // host's dark clear colour would show through an empty scene.
+        var app = Region(png, 0, 0, 850, 720).Distinct().Count();
+        Assert.True(app >= 150, "the app's area shows only " + app + " colours");
         Assert.All(Region(png, 0, 690, 40, 30), p => Assert.True(Channels(p).All(c => c > 200), "the backdrop is dark: " + p.ToString("X8")));
+
+        // The playroom panel on the right third: its stage of toys is a picture, not a flat fill.
+        var stage = Region(png, 870, 45, 395, 235).Distinct().Count();
+        Assert.True(stage >= 150, "the playroom's stage shows only " + stage + " colours");
+        Assert.True(Region(png, 860, 300, 410, 400).Distinct().Count() >= 50, "the playroom's toy list looks blank");
+    }
+
+    [WindowFact]
+    public void TheGalleryShowsEverySpriteInOnePicture()
+    {
+        var shot = Path.Combine(folder, "gallery.png");
+        var (code, _, errors) = RunApp("--gallery", "--frames", "30", "--screenshot", shot, "--no-audio");
+
+        Assert.True(code == 0, "exit code " + code + "\n" + errors);
+        var png = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        AssertDrawn(png);
+
+        // Pictures fill the upper part edge to edge; no stripe of it is bare paper.
+        for (var y = 50; y < 440; y += 65)
+        {
+            Assert.True(Region(png, 20, y, 1240, 40).Distinct().Count() >= 25, "the gallery's row at y " + y + " looks empty");
+        }
     }
 
     [WindowFact]

@@ -1,0 +1,69 @@
+using MekanCompanion.Playroom;
+
+namespace MekanCompanion.Desktop.Panel;
+
+/// <summary>
+/// Short names for the playroom's toys, counted per kind in roster order: T-series mekans "T1",
+/// "T2", KX-series mekans "KX1", quibs "Q1", "Q2". A toy is found by that name or its address,
+/// in any case.
+/// </summary>
+public sealed class ToyDirectory
+{
+    public ToyDirectory(Roster roster)
+    {
+        ArgumentNullException.ThrowIfNull(roster);
+        Roster = roster;
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var toys = new List<NamedToy>();
+        foreach (var toy in roster.Toys.OrderBy(t => t is VirtualQuib))
+        {
+            var prefix = toy switch
+            {
+                VirtualMekan { Series: MekanSeries.TSeries } => "T",
+                VirtualMekan => "KX",
+                _ => "Q",
+            };
+            var n = counts[prefix] = counts.GetValueOrDefault(prefix) + 1;
+            toys.Add(new NamedToy(prefix + n, toy) { Number = n });
+        }
+
+        Toys = toys;
+    }
+
+    public Roster Roster { get; }
+
+    /// <summary>Mekans first, then quibs, each kind in roster order.</summary>
+    public IReadOnlyList<NamedToy> Toys { get; }
+
+    /// <summary>The names in order, for messages: "T1, KX1, Q1, Q2".</summary>
+    public string Names => Toys.Count == 0 ? "none" : string.Join(", ", Toys.Select(t => t.Name));
+
+    /// <summary>The toy with this short name or address, or null.</summary>
+    public NamedToy? Find(string nameOrAddress)
+    {
+        foreach (var t in Toys)
+        {
+            if (string.Equals(t.Name, nameOrAddress, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(t.Toy.Address, nameOrAddress, StringComparison.OrdinalIgnoreCase))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The entry of <paramref name="toy"/>, or null when it is not in the playroom.</summary>
+    public NamedToy? Of(VirtualToy? toy)
+    {
+        foreach (var t in Toys)
+        {
+            if (ReferenceEquals(t.Toy, toy))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+}
