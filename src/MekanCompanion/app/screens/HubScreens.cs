@@ -87,7 +87,7 @@ public static class HubScreens
 
         hub.danceActivity ??= Activities.DanceLayout.Create(scene, ui, hub);
         hub.buildActivity ??= Soon("Build", "Build a mekan", HubSprites.Build, "Put heads and bodies together into mekans of your own.");
-        hub.raceActivity ??= Soon("Race", "Race", HubSprites.Race, "Steer your mekan with the thumbstick and beat the clock.");
+        hub.raceActivity ??= Activities.RaceLayout.Build(scene, ui, hub);
         hub.ticTacActivity ??= scene.Add(new TicTacToe(ui, hub));
         hub.profilePanel ??= Soon("Profile", "Profile", HubSprites.Profile, "Your mekan's name, type, affiliation and birthday.");
         hub.settingsPanel ??= Soon("Settings", "Settings", HubSprites.Settings, "Volume and the legal pages.");
