@@ -252,7 +252,7 @@ public sealed class PlayroomPanel
                 ? q.IsPressed(control == PanelControl.PetLeft ? VirtualQuib.LEFT_BUTTON : VirtualQuib.RIGHT_BUTTON)
                 : q.Gesture is { } g && g == GestureOf(control);
             var face = active ? PanelStyle.Accent : pet ? ArtPalette.Rose : ArtPalette.Sky;
-            PanelStyle.Button(r, box, label, face, isHovered, isPressed || active, on);
+            PanelStyle.Button(r, box, label, face, isHovered, isPressed, on);
         }
     }
 
