@@ -11,6 +11,9 @@ namespace MekanCompanion.Art;
 /// </summary>
 public static class CoinPainter
 {
+    /// <summary>Steps of the half turn from the mekan's face to the player's in the sprite library's flip pictures.</summary>
+    public const int FLIP_STEPS = 12;
+
     /// <param name="flipDeg">0 shows the mekan face square on, 180 the player face; in between the coin tips over.</param>
     public static void Draw(IRenderer renderer, RectF rect, float flipDeg, Rgba? tint = null)
     {

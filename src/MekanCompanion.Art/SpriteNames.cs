@@ -60,6 +60,13 @@ public static class SpriteNames
     public const string CoinMekan = "Coin.Mekan";
     public const string CoinPlayer = "Coin.Player";
 
+    /// <summary>
+    /// The coin turned <paramref name="step"/> of <see cref="CoinPainter.FLIP_STEPS"/> steps of a half turn
+    /// about its horizontal axis: step 0 is <see cref="CoinMekan"/>, the last step <see cref="CoinPlayer"/>.
+    /// </summary>
+    public static string CoinFlip(int step) =>
+        step <= 0 ? CoinMekan : step >= CoinPainter.FLIP_STEPS ? CoinPlayer : "Coin.Flip." + step;
+
     public const string TicTacToeX = "TicTacToe.X";
     public const string TicTacToeO = "TicTacToe.O";
     public const string TicTacToeCell = "TicTacToe.Cell";

@@ -4,13 +4,19 @@ using static MekanCompanion.Art.Draw.Ink;
 
 namespace MekanCompanion.Art.Draw;
 
-/// <summary>Pictures of the games: coin faces, tic-tac-toe marks, memory lamps, result marks, thumbstick, spinner.</summary>
+/// <summary>Pictures of the games: coin faces and the coin's flip, tic-tac-toe marks, memory lamps, result marks, thumbstick, spinner.</summary>
 internal static class GameArt
 {
     public static void Register(Action<string, Action<Ink>> add, Action<string, Action<IRenderer, RectF, Rgba>> addDirect)
     {
         addDirect(SpriteNames.CoinMekan, (r, rect, tint) => CoinPainter.Draw(r, rect, 0, tint));
         addDirect(SpriteNames.CoinPlayer, (r, rect, tint) => CoinPainter.Draw(r, rect, 180, tint));
+        for (var step = 1; step < CoinPainter.FLIP_STEPS; step++)
+        {
+            var deg = step * 180f / CoinPainter.FLIP_STEPS;
+            addDirect(SpriteNames.CoinFlip(step), (r, rect, tint) => CoinPainter.Draw(r, rect, deg, tint));
+        }
+
         add(SpriteNames.Spinner, ink => IconArt.Gear(ink, V(50, 50), 42, ArtPalette.Gold, 0));
         add(SpriteNames.TicTacToeX, ink => IconArt.Cross(ink, ArtPalette.Coral));
         add(SpriteNames.TicTacToeO, Ring);

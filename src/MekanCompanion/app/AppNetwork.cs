@@ -19,6 +19,10 @@ public static class AppNetwork
     public const string MEKAN_NAME_PATTERN = "^QMZ-";
     public const string QUIB_NAME_PATTERN = "^QUIB";
 
+    /// <summary>Labels of the two kinds of slot.</summary>
+    public const string MEKAN_CONNECTION_TYPE = "mekan";
+    public const string QUIB_CONNECTION_TYPE = "quib";
+
     public static string MekanConnectionName(int i) => "Mekan" + i;
 
     public static string QuibConnectionName(int i) => "Quib" + i;
@@ -30,12 +34,12 @@ public static class AppNetwork
         manager.playNodes.Add(new PlayNode { name = "Toys", tag = "toys", nodeType = NodeType.NODE_FIGURE, autoDispatch = true });
         for (var i = 0; i < MEKAN_SLOTS; i++)
         {
-            manager.bleConnections.Add(Slot(MekanConnectionName(i), "mekan", MEKAN_NAME_PATTERN));
+            manager.bleConnections.Add(Slot(MekanConnectionName(i), MEKAN_CONNECTION_TYPE, MEKAN_NAME_PATTERN));
         }
 
         for (var i = 0; i < QUIB_SLOTS; i++)
         {
-            manager.bleConnections.Add(Slot(QuibConnectionName(i), "quib", QUIB_NAME_PATTERN));
+            manager.bleConnections.Add(Slot(QuibConnectionName(i), QUIB_CONNECTION_TYPE, QUIB_NAME_PATTERN));
         }
 
         manager.bleProto.deviceNames = [MEKAN_NAME_PATTERN, QUIB_NAME_PATTERN];

@@ -16,7 +16,17 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
     /// <summary>Lets through our beacon record whose packlets, where four or more bytes remain, are identity packlets.</summary>
     public bool allowPendingConnectionByData(string name, byte[] advertData)
     {
-        if (protoState == ConnectionProtocolState.VBEACON_DETECTED || advertData is null || !VBeacon.HasCompanyId(advertData))
+        if (protoState == ConnectionProtocolState.VBEACON_DETECTED)
+        {
+            return false;
+        }
+
+        if (IsCompanionName(name))
+        {
+            return true;
+        }
+
+        if (advertData is null || !VBeacon.HasCompanyId(advertData))
         {
             return false;
         }
@@ -58,6 +68,12 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
         }
 
         Log.Info("MekanSelect heard " + name + " " + device_UUID + " " + RSSI);
+        if (IsCompanionName(name))
+        {
+            // Quibs join whenever they are heard; the pairing ritual is for mekans only.
+            return true;
+        }
+
         lock (wantLock)
         {
             if (wantMekans.Contains(device_UUID))
@@ -114,7 +130,7 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
     public void ConnectionStateChange(BLEConnection bleConn)
     {
         ArgumentNullException.ThrowIfNull(bleConn);
-        if (!bleConn.Connected)
+        if (!bleConn.Connected || IsCompanionSlot(bleConn))
         {
             return;
         }
@@ -138,6 +154,12 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
             ConnectionStateChange(bleConn);
         }
     });
+
+    /// <summary>True for an advertised name of a companion toy (a quib), which the selection lets through untouched.</summary>
+    public bool IsCompanionName(string? name) => Array.Exists(companionNames, p => NamePattern.Matches(name, p));
+
+    /// <summary>True for a slot that holds companion toys; the selection leaves those links alone.</summary>
+    public bool IsCompanionSlot(BLEConnection c) => Array.IndexOf(companionConnectionTypes, c.connectionType) >= 0;
 
     private bool InRitual => protoState is ConnectionProtocolState.MEKAN_PAIR_WANT_OFF
         or ConnectionProtocolState.MEKAN_PAIR_WAIT_ON

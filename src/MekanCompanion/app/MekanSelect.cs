@@ -80,6 +80,15 @@ public sealed partial class MekanSelect : UiScreen
     /// <summary>The network manager's BLE slots as taken when the screen was last shown.</summary>
     public List<BLEConnection> bleConnections = [];
 
+    /// <summary>
+    /// Name patterns of companion toys (quibs). The pairing ritual and the registry are for mekans;
+    /// without this a quib would be refused for ever, or heard and paired as if it were a mekan.
+    /// </summary>
+    public string[] companionNames = [AppNetwork.QUIB_NAME_PATTERN];
+
+    /// <summary>Labels of the slots that hold companion toys; their links are not the selection's to drop or register.</summary>
+    public string[] companionConnectionTypes = [AppNetwork.QUIB_CONNECTION_TYPE];
+
     /// <summary>Devices heard while scanning; guarded by its own lock.</summary>
     public readonly List<FoundMekanInfo> foundMekans = [];
 
@@ -168,7 +177,7 @@ public sealed partial class MekanSelect : UiScreen
             listening = true;
         }
 
-        bleConnections = [.. manager.bleConnections];
+        bleConnections = manager.bleConnections.FindAll(c => !IsCompanionSlot(c));
         lock (wantLock)
         {
             wantMekans.Clear();

@@ -197,11 +197,8 @@ public sealed partial class OndrelGUI
 
     public void ButtonClickSFX() => buttonClick.Play();
 
-    public void ButtonClickSFX(AudioClip clip)
-    {
-        buttonClick.Clip = clip;
-        buttonClick.Play();
-    }
+    /// <summary>Plays <paramref name="clip"/> once at the click player's volume; the player keeps its own click.</summary>
+    public void ButtonClickSFX(AudioClip clip) => Engine.Audio.PlayOneShot(clip, buttonClick.Volume);
 
     private IEnumerable<Wait> cMekanThink()
     {

@@ -308,8 +308,11 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
 
     public void OnCloseAlert() => alert?.SetActive(false);
 
-    /// <summary>Connection-state changes arrive on whatever thread the plugin used; act on the frame thread.</summary>
-    private void OnConnectionStateFromAnyThread(BLEConnection bleConn) => Engine.Post(() => ConnectionStateChange(bleConn));
+    /// <summary>
+    /// Connection-state changes arrive on whatever thread the plugin used; act on the frame thread.
+    /// Those the hub's own actions cause (resets) arrive on the frame thread and meet the re-entrance guard.
+    /// </summary>
+    private void OnConnectionStateFromAnyThread(BLEConnection bleConn) => Engine.RunOnFrameThread(() => ConnectionStateChange(bleConn));
 
     public void ConnectionStateChange(BLEConnection bleConn)
     {

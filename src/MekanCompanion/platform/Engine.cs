@@ -47,6 +47,25 @@ public static class Engine
     internal static void SetScene(Scene? s) => scene = s;
 
     /// <summary>
+    /// Runs <paramref name="work"/> now when called on the frame thread, otherwise hands it to the
+    /// frame thread. Notifications that the frame's own work causes are thus handled at once, inside
+    /// whatever guard the handler holds, and only those from other threads wait a frame.
+    /// </summary>
+    public static void RunOnFrameThread(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var s = scene;
+        if (s is null || s.IsFrameThread)
+        {
+            work();
+        }
+        else
+        {
+            s.Post(work);
+        }
+    }
+
+    /// <summary>
     /// Hands work to the frame thread: it runs at the start of the next frame. Safe on any thread.
     /// Without a scene (early start-up or tests without one) it runs at once.
     /// </summary>

@@ -24,6 +24,7 @@ public sealed class Scene
     private readonly ConcurrentQueue<(string Target, string Method, string Text)> engineMessages = new();
     private readonly FrameClock clock;
     private bool begun;
+    private int frameThread = -1;
     private bool quitHooksRun;
 
     public Scene(FrameClock clock)
@@ -111,6 +112,7 @@ public sealed class Scene
     /// <summary>Runs one frame that lasts <paramref name="deltaSeconds"/>.</summary>
     public void Frame(float deltaSeconds, InputState input)
     {
+        frameThread = Environment.CurrentManagedThreadId;
         Begin();
         clock.BeginFrame(deltaSeconds);
 
@@ -152,6 +154,9 @@ public sealed class Scene
         RunDue(FramePhase.EndOfFrame);
         Phase = FramePhase.Idle;
     }
+
+    /// <summary>True on the thread that runs the frames (before the first frame: any thread).</summary>
+    public bool IsFrameThread => frameThread < 0 || frameThread == Environment.CurrentManagedThreadId;
 
     /// <summary>Hands work to the frame thread; it runs at the start of the next frame. Any thread.</summary>
     public void Post(Action work) => posted.Enqueue(work);

@@ -62,6 +62,20 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void WorkForTheFrameThreadRunsAtOnceThereAndWaitsAFrameFromElsewhere()
+    {
+        var events = new List<string>();
+        host.Step();
+        Engine.RunOnFrameThread(() => events.Add("here"));
+        var t = new Thread(() => Engine.RunOnFrameThread(() => events.Add("from elsewhere")));
+        t.Start();
+        t.Join();
+        Assert.Equal(["here"], events);
+        host.Step();
+        Assert.Equal(["here", "from elsewhere"], events);
+    }
+
+    [Fact]
     public void AppEventsReachTheShownObjectsHooks()
     {
         var events = new List<string>();

@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Numerics;
+using MekanCompanion.App;
+using MekanCompanion.App.Screens;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Render;
+using MekanCompanion.Platform.Ui;
+
+namespace MekanCompanion.Activities;
+
+/// <summary>
+/// The dance screen's layout, in the hub's look: the music face with its three song cards, and the
+/// dance face with the move palette above the row of slots, the clear, start and stop buttons
+/// below. Both faces fill a 1920 x 1080 stage kept in the middle of the canvas, whatever shape the
+/// window gives the canvas; tiles and slots sit right under the dance face and are laid out by
+/// fractions of it, as the screen's set-up expects.
+/// </summary>
+public static class DanceLayout
+{
+    public const int SLOT_COUNT = 8;
+    public const string MUSIC_PROMPT = "Pick a song for your mekan to dance to";
+    public const string DANCE_PROMPT = "Drag moves into the slots, then press Dance! Tap a move to see it first.";
+    public const string CLEAR_ICON = "Icon.Close";
+    public const string SONG_ICON = "Icon.Sound";
+
+    private const float Width = 1920f;
+    private const float Height = 1080f;
+    private const float TileWidth = 180f;
+    private const float TileHeight = 226f;
+    private const float CaptionHeight = 40f;
+    private const float SlotWidth = 192f;
+    private const float SlotHeight = 240f;
+    private const float SongWidth = 480f;
+    private const float SongHeight = 560f;
+    private const int BarCount = 5;
+
+    private static readonly Rgba[] SongColors = [Rgba.FromHex(0xFFC94D), Rgba.FromHex(0x8E6CEF), Rgba.FromHex(0x4DC2A8)];
+
+    /// <summary>Builds the dance screen into the scene, hidden until the hub shows it.</summary>
+    public static DanceGame Create(Scene scene, UiRoot ui, OndrelGUI hub)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var game = scene.Add(new DanceGame(ui, hub));
+        HubStyle.Backdrop(game.Root);
+        var root = game.Root.Add(new UiElement("Stage"));
+        root.Place(new Vector2(0.5f), new Vector2(Width, Height));
+        var title = HubStyle.TopLeft(HubStyle.Text(root, "Title", "Dance", HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 560, 30, 800, 80);
+        title.VerticalAlign = TextVerticalAlign.Middle;
+
+        game.musicScreen = root.Add(new UiElement("MusicFace"));
+        game.musicScreen.Stretch();
+        BuildMusicFace(game, game.musicScreen, hub);
+
+        game.danceScreen = root.Add(new UiElement("DanceFace"));
+        game.danceScreen.Stretch();
+        BuildDanceFace(game, game.danceScreen, hub);
+
+        // The buttons that come and go have no shadow: a shadow would stay behind when they go.
+        var start = new IconButton("Start", DanceGame.START_SONG_LABEL, DanceGame.START_SONG_ICON, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Accent);
+        game.startButton = root.Add(HubStyle.TopLeft(HubStyle.OnClick(start, hub, game.OnInitiate), 1470, 930, 360, 110));
+        return game;
+    }
+
+    private static void BuildMusicFace(DanceGame game, UiElement face, OndrelGUI hub)
+    {
+        Prompt(face, MUSIC_PROMPT);
+        var marks = new List<UiElement>();
+        var bars = new List<UiElement>();
+        var gap = (Width - (DanceCatalog.SONG_COUNT * SongWidth)) / (DanceCatalog.SONG_COUNT + 1);
+        for (var i = 0; i < DanceCatalog.SONG_COUNT; i++)
+        {
+            var song = i;
+            var card = new UiButton("Song" + song.ToString(CultureInfo.InvariantCulture))
+            {
+                Color = HubStyle.CardFill,
+                OutlineColor = HubStyle.CardOutline,
+                OutlineThickness = 2.5f,
+                CornerRadius = HubStyle.CARD_RADIUS,
+                HoverTint = HubStyle.HoverTint,
+                PressedTint = HubStyle.PressedTint,
+            };
+            HubStyle.Raised(face, HubStyle.OnClick(card, hub, () => game.OnChooseSong(song)), gap + (song * (SongWidth + gap)), 250, SongWidth, SongHeight);
+            SongCard(card, song, marks, bars);
+        }
+
+        game.songMarks = [.. marks];
+        game.beatBars = [.. bars];
+    }
+
+    private static void SongCard(UiButton card, int song, List<UiElement> marks, List<UiElement> bars)
+    {
+        var band = card.Add(HubStyle.TopLeft(new UiPanel("Band") { Color = SongColors[song], CornerRadius = HubStyle.CARD_RADIUS, ReceivesHits = false }, 14, 14, SongWidth - 28, 250));
+        band.Add(HubStyle.TopLeft(new UiPicture("Icon", SONG_ICON) { ReceivesHits = false }, 40, 55, 140, 140));
+        Line(card, "Title", DanceCatalog.SongTitles[song], HubStyle.HEADING, HubStyle.Ink, 290);
+        Line(card, "Mood", DanceCatalog.SongMoods[song], HubStyle.LABEL, HubStyle.InkSoft, 350);
+        var bpm = DanceCatalog.SongBeatsPerMinute[song].ToString("0", CultureInfo.InvariantCulture);
+        Line(card, "Tempo", bpm + " beats a minute", HubStyle.SMALL, HubStyle.Muted, 400);
+        Line(card, "Hint", "Tap to listen", HubStyle.SMALL, HubStyle.Accent, 470);
+
+        // The chosen song: a bold ring, level bars that keep the beat, and a "Now playing" chip over the hint.
+        var mark = card.Add(new UiElement("Chosen"));
+        mark.Stretch();
+        mark.Add(new UiPanel("Ring") { Color = Rgba.Transparent, OutlineColor = HubStyle.Accent, OutlineThickness = 8, CornerRadius = HubStyle.CARD_RADIUS + 6, ReceivesHits = false }).Stretch(-6);
+        for (var b = 0; b < BarCount; b++)
+        {
+            var bar = mark.Add(new UiPanel("Bar" + b.ToString(CultureInfo.InvariantCulture)) { Color = Rgba.White.Fade(0.9f), CornerRadius = 8, ReceivesHits = false });
+            bar.AnchorMin = Vector2.Zero;
+            bar.AnchorMax = Vector2.Zero;
+            bar.Pivot = new Vector2(0.5f, 1);
+            bar.SizeDelta = new Vector2(24, 130);
+            bar.AnchoredPosition = new Vector2(266 + (b * 36), 214);
+            bars.Add(bar);
+        }
+
+        var chip = mark.Add(HubStyle.TopLeft(new UiPanel("Playing") { Color = HubStyle.Accent, CornerRadius = 26, ReceivesHits = false }, (SongWidth - 260) / 2, 460, 260, 56));
+        var playing = chip.Add(new UiText("Text", "Now playing", HubStyle.SMALL) { Color = Rgba.White, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle });
+        playing.Stretch();
+        mark.SetActive(false);
+        marks.Add(mark);
+    }
+
+    private static void BuildDanceFace(DanceGame game, UiElement face, OndrelGUI hub)
+    {
+        Prompt(face, DANCE_PROMPT);
+        var palette = HubStyle.Card(face, "Palette", 90, 190, 1740, 330);
+        HubStyle.Heading(palette, "Moves", HubStyle.LABEL);
+        var slotsCard = HubStyle.Card(face, "Dance", 90, 560, 1740, 350);
+        HubStyle.Heading(slotsCard, "Your dance", HubStyle.LABEL);
+        game.songLabel = HubStyle.TopLeft(HubStyle.Text(slotsCard, "Song", string.Empty, HubStyle.SMALL, HubStyle.Muted, TextAlign.Right), 900, 24, 812, 40);
+
+        var slots = new UiElement[SLOT_COUNT];
+        var slotGap = 14f;
+        var slotsLeft = 90 + ((1740 - ((SLOT_COUNT * SlotWidth) + ((SLOT_COUNT - 1) * slotGap))) / 2);
+        for (var i = 0; i < SLOT_COUNT; i++)
+        {
+            var slot = new UiPanel("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture))
+            {
+                Color = HubStyle.Sky.Fade(0.6f),
+                OutlineColor = HubStyle.CardOutline,
+                OutlineThickness = 3,
+                CornerRadius = 22,
+            };
+            var number = slot.Add(new UiText("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 72) { Color = HubStyle.CardOutline, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle });
+            number.Stretch();
+            slots[i] = face.Add(ByFractions(slot, slotsLeft + (i * (SlotWidth + slotGap)), 630, SlotWidth, SlotHeight));
+        }
+
+        // Behind the placed moves, above the slots.
+        var glow = face.Add(new UiPanel("Dancing") { Color = HubStyle.Accent.Fade(0.3f), OutlineColor = HubStyle.Accent, OutlineThickness = 6, CornerRadius = 34, ReceivesHits = false });
+        glow.Place(new Vector2(0.5f), new Vector2(TileWidth * DanceGame.PERFORMING_SCALE, TileHeight * DanceGame.PERFORMING_SCALE) + new Vector2(28));
+        glow.SetActive(false);
+
+        var tiles = new UiElement[DanceCatalog.MOVE_COUNT];
+        var tileGap = 48f;
+        var tilesLeft = 90 + ((1740 - ((DanceCatalog.MOVE_COUNT * TileWidth) + ((DanceCatalog.MOVE_COUNT - 1) * tileGap))) / 2);
+        for (var i = 0; i < DanceCatalog.MOVE_COUNT; i++)
+        {
+            tiles[i] = face.Add(ByFractions(Tile(i), tilesLeft + (i * (TileWidth + tileGap)), 262, TileWidth, TileHeight));
+        }
+
+        game.sourceObjects = tiles;
+        game.destObjects = slots;
+        game.moveHighlight = glow;
+        game.clearBtn = face.Add(HubStyle.TopLeft(HubStyle.OnClick(new IconButton("Clear", "Clear", CLEAR_ICON, stacked: false, iconWidth: 52), hub, game.ClearDance), 90, 940, 300, 100));
+        var stop = new IconButton("Stop", "Stop", HubSprites.Stop, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Bad);
+        // Placed by its middle, which it pulses about.
+        stop.Place(Vector2.Zero, new Vector2(360, 110), new Vector2(960, 985));
+        game.discontinueBtn = face.Add(HubStyle.OnClick(stop, hub, game.OnDiscontinue));
+        game.discontinueBtn.SetActive(false);
+    }
+
+    /// <summary>A palette tile: the move's picture with its name under it; the tile is named after the picture.</summary>
+    private static UiElement Tile(int move)
+    {
+        var sprite = DanceCatalog.MoveTiles[move];
+        var tile = new UiElement(sprite) { ReceivesHits = true };
+        var picture = tile.Add(new UiPicture("Picture", sprite) { ReceivesHits = false });
+        picture.Stretch();
+        picture.OffsetMax = new Vector2(0, -CaptionHeight);
+        var caption = tile.Add(new UiText("Caption", DanceCatalog.MoveTitles[move], 27) { Color = HubStyle.Ink, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, Wrap = false });
+        caption.AnchorMin = new Vector2(0, 1);
+        caption.AnchorMax = Vector2.One;
+        caption.OffsetMin = new Vector2(-20, -CaptionHeight);
+        caption.OffsetMax = new Vector2(20, 0);
+        return tile;
+    }
+
+    /// <summary>Lays an element out by an anchor box in fractions of the screen, from a box in canvas units.</summary>
+    private static T ByFractions<T>(T e, float x, float y, float width, float height)
+        where T : UiElement
+    {
+        e.AnchorMin = new Vector2(x / Width, y / Height);
+        e.AnchorMax = new Vector2((x + width) / Width, (y + height) / Height);
+        e.SizeDelta = Vector2.Zero;
+        e.AnchoredPosition = Vector2.Zero;
+        return e;
+    }
+
+    private static void Prompt(UiElement face, string text)
+    {
+        var t = HubStyle.TopLeft(HubStyle.Text(face, "Prompt", text, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 160, 118, 1600, 52);
+        t.VerticalAlign = TextVerticalAlign.Middle;
+    }
+
+    private static void Line(UiElement card, string name, string text, float size, Rgba color, float y)
+    {
+        var t = HubStyle.TopLeft(HubStyle.Text(card, name, text, size, color, TextAlign.Center), 20, y, SongWidth - 40, size * 1.4f);
+        t.VerticalAlign = TextVerticalAlign.Middle;
+        t.ReceivesHits = false;
+    }
+}

@@ -1,0 +1,653 @@
+using System.Globalization;
+using System.Numerics;
+using MekanCompanion.App;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Render;
+using MekanCompanion.Platform.Ui;
+
+namespace MekanCompanion.Activities;
+
+/// <summary>
+/// The memory game: the mekan shows a five-step light code (red, blue or both, each with a sound),
+/// the player enters it again against a rolling timer, then the mekan replays it while the screen
+/// marks every entry right or wrong, and ends with a happy dance or a sad head shake.
+/// </summary>
+/// <remarks>
+/// The references below are set by the layout (<see cref="MemoryGameLayout"/>); the game only shows,
+/// hides, colours and moves them. Per-step arrays hold one entry per step.
+/// </remarks>
+public sealed class MemoryGame : UiScreen
+{
+    public const int STEPS = 5;
+    public const int RED = 1;
+    public const int BLUE = 2;
+    public const int BOTH = 3;
+
+    /// <summary>Light mask that addresses every light of the mekan.</summary>
+    public const byte ALL_LIGHTS = 7;
+
+    public const string GO_TEXT = "GO!";
+    public const string INPUT_TEXT = "Input code...";
+    public const string VERIFY_TEXT = "Verifying processor indicator code...";
+
+    private const int CountdownSeconds = 3;
+    private const float StepOnSeconds = 1.5f;
+    private const float StepOffSeconds = 0.5f;
+    private const float FadeSeconds = 1f;
+
+    private readonly int[] sequence = new int[STEPS];
+    private readonly int[] guesses = new int[STEPS];
+    private readonly Dictionary<AudioPlayer, Routine> fades = [];
+
+    /// <summary>Sound group per colour code (red amazed, blue friendly, both chuckly).</summary>
+    private readonly byte[] audioGroups = [0, 2, 3, 5, 0, 2, 3, 5];
+    private float testStartTime;
+    private bool showingSequence;
+    private int curGuess;
+    private int correctCount;
+
+    /// <summary>Lets go of whatever the reaction holds pressed on the hub, should the game stop mid-move.</summary>
+    private Action? release;
+
+    public MemoryGame(string objectName, UiRoot ui, OndrelGUI mainControl, UiElement? parent = null)
+        : base(objectName, ui, parent)
+    {
+        ArgumentNullException.ThrowIfNull(mainControl);
+        this.mainControl = mainControl;
+        watchMusic = Engine.Audio.CreatePlayer();
+        watchMusic.Loop = true;
+        testMusic = Engine.Audio.CreatePlayer();
+        testMusic.Loop = true;
+        timerSfx = Engine.Audio.CreatePlayer();
+        timerSfx.Loop = true;
+        endSfx = Engine.Audio.CreatePlayer();
+    }
+
+    /// <summary>Seconds the player has to enter the code.</summary>
+    public float maxTestTime = 12;
+
+    public UiElement[] showOnTest = [];
+    public UiElement[] hideOnTest = [];
+    public UiButton? testButton;
+    public UiButton? checkButton;
+    public UiText? checkText;
+    public UiElement? failPanel;
+    public UiElement? successPanel;
+    public UiElement? replayOrTestBkg;
+
+    /// <summary>The rolling timer, with the animation states "Roll" and "Done".</summary>
+    public UiAnimator? kx9Timer;
+    public UiElement? kx9Trail;
+    public UiElement? kx9TrailMask;
+
+    public AudioPlayer watchMusic;
+    public AudioPlayer testMusic;
+    public AudioPlayer timerSfx;
+    public AudioPlayer endSfx;
+    public OndrelGUI mainControl;
+
+    public UiElement[] redCorrectMarks = [];
+    public UiElement[] redWrongMarks = [];
+    public UiElement[] blueCorrectMarks = [];
+    public UiElement[] blueWrongMarks = [];
+    public UiElement[] bothCorrectMarks = [];
+    public UiElement[] bothWrongMarks = [];
+    public UiElement[] redShouldHaveMarks = [];
+    public UiElement[] blueShouldHaveMarks = [];
+    public UiElement[] bothShouldHaveMarks = [];
+
+    public UiPicture[] redImages = [];
+    public UiPicture[] blueImages = [];
+    public UiPicture[] bothImages = [];
+
+    /// <summary>The highlight of the step being entered, one per step.</summary>
+    public UiElement[] activeImage = [];
+    public UiText? watchText;
+    public UiText? waitText;
+    public Rgba selectedColor = Rgba.White;
+    public Rgba notSelectedColor = new(128, 128, 128);
+    public Rgba availableColor = new(200, 200, 200);
+
+    /// <summary>Mekan device names with their own art; the sprites below have one entry per name.</summary>
+    public string[] mekanNames = [];
+    public string[] redSprites = [];
+    public string[] blueSprites = [];
+    public string[] bothSprites = [];
+
+    /// <summary>The unlit picture of each named mekan, for the mirror.</summary>
+    public string[] headSprites = [];
+
+    /// <summary>The mekan on screen that lights along with the real one.</summary>
+    public MemoryMirror? mirror;
+
+    /// <summary>Says on the fail panel how many steps were right.</summary>
+    public UiText? failDetail;
+
+    /// <summary>The code, each step 1 (red), 2 (blue) or 3 (both).</summary>
+    public IReadOnlyList<int> Sequence => sequence;
+
+    /// <summary>The player's entries, 0 for a step not entered.</summary>
+    public IReadOnlyList<int> Guesses => guesses;
+
+    public bool ShowingSequence => showingSequence;
+
+    /// <summary>The step the player enters next; <see cref="STEPS"/> once the check has begun.</summary>
+    public int CurGuess => curGuess;
+
+    /// <summary>Start of the input phase in frame time; 0 while no input phase runs.</summary>
+    public float TestStartTime => testStartTime;
+
+    /// <summary>Steps found right by the last replay with results.</summary>
+    public int CorrectCount => correctCount;
+
+    /// <summary>The sound group a colour code plays.</summary>
+    public byte AudioGroup(int code) => audioGroups[code];
+
+    /// <summary>Hides the marks, draws a new code and shows it; does nothing while a code is being shown.</summary>
+    public void CheckArraySetup()
+    {
+        if (showingSequence)
+        {
+            return;
+        }
+
+        HideAllMarks();
+        for (var i = 0; i < STEPS; i++)
+        {
+            SetShown(activeImage, i, false);
+        }
+
+        SetShown(showOnTest, false);
+        SetShown(hideOnTest, true);
+
+        var k = Array.IndexOf(mekanNames, mainControl.MekanName);
+        for (var i = 0; i < STEPS; i++)
+        {
+            sequence[i] = Engine.Random.Range(RED, BOTH + 1);
+            guesses[i] = 0;
+            ColorStep(i, notSelectedColor);
+            if (k >= 0)
+            {
+                SetSprite(redImages, i, At(redSprites, k));
+                SetSprite(blueImages, i, At(blueSprites, k));
+                SetSprite(bothImages, i, At(bothSprites, k));
+            }
+        }
+
+        if (k >= 0 && mirror is not null && At(headSprites, k) is { } head)
+        {
+            mirror.UseArt(head, Rgba.White, At(redSprites, k) ?? MemoryArt.Red, At(blueSprites, k) ?? MemoryArt.Blue, At(bothSprites, k) ?? MemoryArt.Both);
+        }
+
+        mirror?.Show(-1, 0);
+        watchText?.SetActive(false);
+        waitText?.SetActive(false);
+        checkButton?.SetActive(false);
+        checkText?.SetActive(false);
+        testButton?.SetActive(false);
+        failPanel?.SetActive(false);
+        successPanel?.SetActive(false);
+        replayOrTestBkg?.SetActive(false);
+        kx9Timer?.SetActive(false);
+        kx9TrailMask?.SetActive(false);
+
+        mainControl.OnCenter();
+        testStartTime = 0;
+        PlaySequence();
+    }
+
+    /// <summary>Shows the current code (again).</summary>
+    public void PlaySequence()
+    {
+        PlayFromStart(watchMusic);
+        SetShown(hideOnTest, false);
+        watchText?.SetActive(true);
+        waitText?.SetActive(true);
+        replayOrTestBkg?.SetActive(false);
+        StartRoutine(SequenceCR(false), nameof(SequenceCR));
+    }
+
+    /// <summary>Begins the input phase: the timer rolls and step 0 takes an entry.</summary>
+    public void StartTest()
+    {
+        PlayFromStart(testMusic);
+        timerSfx.Stop();
+        timerSfx.Play();
+        if (checkText is not null)
+        {
+            checkText.Text = INPUT_TEXT;
+            checkText.SetActive(true);
+        }
+
+        failPanel?.SetActive(false);
+        replayOrTestBkg?.SetActive(false);
+
+        testStartTime = Engine.Clock.Time;
+        SetShown(showOnTest, true);
+        SetShown(hideOnTest, false);
+        HideAllMarks();
+
+        curGuess = 0;
+        SetShown(activeImage, 0, true);
+        ColorStep(0, availableColor);
+
+        kx9Timer?.SetActive(true);
+        kx9TrailMask?.SetActive(true);
+        if (kx9Timer is not null)
+        {
+            kx9Timer.OffsetMin = Vector2.Zero;
+            kx9Timer.OffsetMax = Vector2.Zero;
+        }
+
+        SetTrailMask(0.05f);
+        kx9Timer?.Play("Roll");
+    }
+
+    /// <summary>A colour button: <paramref name="which"/> is step × 100 + button code (1 blue, 2 red, 3 both).</summary>
+    public void OnColorSelectButton(int which)
+    {
+        if (which <= 0)
+        {
+            return;
+        }
+
+        var step = which / 100;
+        if (step != curGuess || step >= STEPS)
+        {
+            return;
+        }
+
+        var color = (which % 100) switch
+        {
+            1 => BLUE,
+            2 => RED,
+            var c => c,
+        };
+        if (color is < RED or > BOTH)
+        {
+            return;
+        }
+
+        SetColor(redImages, step, color == RED ? selectedColor : notSelectedColor);
+        SetColor(blueImages, step, color == BLUE ? selectedColor : notSelectedColor);
+        SetColor(bothImages, step, color == BOTH ? selectedColor : notSelectedColor);
+        guesses[step] = color;
+
+        SetShown(activeImage, step, false);
+        curGuess++;
+        if (curGuess >= STEPS)
+        {
+            CheckTest();
+            return;
+        }
+
+        SetShown(activeImage, curGuess, true);
+        ColorStep(curGuess, availableColor);
+    }
+
+    /// <summary>Ends the input phase and replays the code with the entries marked.</summary>
+    public void CheckTest()
+    {
+        for (var i = 0; i < STEPS; i++)
+        {
+            SetShown(activeImage, i, false);
+        }
+
+        if (curGuess < STEPS)
+        {
+            ColorStep(curGuess, notSelectedColor);
+        }
+
+        curGuess = STEPS;
+        testStartTime = 0;
+        timerSfx.Stop();
+        FadeOut(testMusic);
+        PlayFromStart(watchMusic);
+
+        kx9Timer?.Play("Done");
+        checkButton?.SetActive(false);
+        if (checkText is not null)
+        {
+            checkText.Text = VERIFY_TEXT;
+        }
+
+        StartRoutine(SequenceCR(true), nameof(SequenceCR));
+    }
+
+    /// <summary>Plays again with a new code.</summary>
+    public void OnRetest()
+    {
+        mainControl.StartRoutine(mainControl.IdleMekan(), "IdleMekan");
+        StopGame();
+        CheckArraySetup();
+    }
+
+    protected override void Awake()
+    {
+        Load(watchMusic, MemoryArt.WatchMusic);
+        Load(testMusic, MemoryArt.TestMusic);
+        Load(timerSfx, MemoryArt.TimerTick);
+        Load(endSfx, MemoryArt.EndSting);
+
+        // The engine creates hidden screens too; the set-up waits until the game is first shown.
+        if (IsShown)
+        {
+            CheckArraySetup();
+        }
+    }
+
+    protected override void OnShown() => CheckArraySetup();
+
+    protected override void OnHidden() => StopGame();
+
+    protected override void Update()
+    {
+        if (testStartTime <= 0)
+        {
+            return;
+        }
+
+        var now = Engine.Clock.Time;
+        if (now >= testStartTime + maxTestTime)
+        {
+            endSfx.Stop();
+            endSfx.Play();
+            CheckTest();
+            return;
+        }
+
+        var p = (now - testStartTime) / maxTestTime;
+        if (kx9Timer is not null)
+        {
+            SetHorizontalOffsets(kx9Timer, (int)(p * (Ui.CanvasSize.X * 0.9f)));
+        }
+
+        SetTrailMask((p * 0.9f) + 0.05f);
+    }
+
+    private IEnumerable<Wait> SequenceCR(bool showResults)
+    {
+        showingSequence = true;
+        mainControl.OffLfx(ALL_LIGHTS);
+        mirror?.Show(-1, 0);
+        var count = CountdownSeconds;
+        var t = 1f;
+        SetWaitText(count.ToString(CultureInfo.InvariantCulture));
+        while (count > 0)
+        {
+            t -= Engine.Clock.DeltaTime;
+            if (t <= 0)
+            {
+                count--;
+                t = 1;
+                SetWaitText(count > 0 ? count.ToString(CultureInfo.InvariantCulture) : GO_TEXT);
+            }
+
+            yield return Wait.NextFrame;
+        }
+
+        SetWaitText(GO_TEXT);
+        kx9Timer?.SetActive(false);
+        kx9TrailMask?.SetActive(false);
+        correctCount = 0;
+
+        for (var i = 0; i < STEPS; i++)
+        {
+            var code = sequence[i];
+            mainControl.OnAudio(audioGroups[code], 0);
+            yield return Wait.NextFrame;
+
+            mainControl.OnLfx((byte)code);
+            mirror?.Show(i, code);
+            if (showResults)
+            {
+                Mark(i);
+            }
+
+            if (guesses[i] == code)
+            {
+                correctCount++;
+            }
+
+            yield return Wait.ForSeconds(StepOnSeconds);
+
+            mainControl.OffLfx(ALL_LIGHTS);
+            mirror?.Show(i, 0);
+            SetWaitText(string.Empty);
+            yield return Wait.ForSeconds(StepOffSeconds);
+        }
+
+        mirror?.Show(-1, 0);
+        if (showResults)
+        {
+            mainControl.SetAudioLfxAutoRun(true);
+            yield return Wait.NextFrame;
+            foreach (var w in correctCount == STEPS ? HappyReaction() : SadReaction())
+            {
+                yield return w;
+            }
+        }
+
+        FadeOut(watchMusic);
+        SetShown(hideOnTest, !showResults);
+        replayOrTestBkg?.SetActive(!showResults);
+        testButton?.SetActive(!showResults);
+        watchText?.SetActive(false);
+        checkText?.SetActive(false);
+        waitText?.SetActive(false);
+        if (showResults)
+        {
+            if (correctCount < STEPS)
+            {
+                if (failDetail is not null)
+                {
+                    failDetail.Text = correctCount.ToString(CultureInfo.InvariantCulture) + " of " + STEPS + " steps right.";
+                }
+
+                failPanel?.SetActive(true);
+            }
+            else
+            {
+                SetShown(showOnTest, false);
+                successPanel?.SetActive(true);
+            }
+        }
+
+        showingSequence = false;
+    }
+
+    /// <summary>A happy sound and a little dance: a turn to the left, then to the right.</summary>
+    private IEnumerable<Wait> HappyReaction()
+    {
+        mainControl.OnAudio(MekanAudioIDs.AUDIO_GROUP_HAPPY, 1);
+        yield return Wait.NextFrame;
+        mainControl.HappyQuib();
+        Hold(mainControl.OnLeft);
+        yield return Wait.ForSeconds(1);
+        Release();
+        yield return Wait.ForSeconds(0.3f);
+        Hold(mainControl.OnRight);
+        yield return Wait.ForSeconds(1);
+        Release();
+        yield return Wait.ForSeconds(0.3f);
+    }
+
+    /// <summary>A sad sound and a shake of the head.</summary>
+    private IEnumerable<Wait> SadReaction()
+    {
+        mainControl.OnAudio(MekanAudioIDs.AUDIO_GROUP_SAD, 1);
+        yield return Wait.NextFrame;
+        mainControl.SadQuib();
+        Hold(mainControl.OnHeadLeft);
+        yield return Wait.ForSeconds(0.5f);
+        Release();
+        yield return Wait.ForSeconds(0.3f);
+        Hold(mainControl.OnHeadRight);
+        yield return Wait.ForSeconds(1);
+        Release();
+        yield return Wait.ForSeconds(0.3f);
+        mainControl.OnCenter();
+        yield return Wait.ForSeconds(0.3f);
+    }
+
+    private void Hold(Action<bool> press)
+    {
+        press(true);
+        release = () => press(false);
+    }
+
+    private void Release()
+    {
+        var r = release;
+        release = null;
+        r?.Invoke();
+    }
+
+    /// <summary>What hiding the screen does: sounds stop or fade, every routine of the game ends.</summary>
+    private void StopGame()
+    {
+        if (timerSfx.IsPlaying)
+        {
+            timerSfx.Stop();
+        }
+
+        FadeOut(testMusic);
+        FadeOut(watchMusic);
+        StopAllRoutines();
+        Release();
+        mirror?.Show(-1, 0);
+        showingSequence = false;
+    }
+
+    private void Mark(int i)
+    {
+        var code = sequence[i];
+        switch (guesses[i])
+        {
+            case RED:
+                SetShown(code == RED ? redCorrectMarks : redWrongMarks, i, true);
+                break;
+            case BLUE:
+                SetShown(code == BLUE ? blueCorrectMarks : blueWrongMarks, i, true);
+                break;
+            case BOTH:
+                SetShown(code == BOTH ? bothCorrectMarks : bothWrongMarks, i, true);
+                break;
+        }
+    }
+
+    private void HideAllMarks()
+    {
+        foreach (var marks in new[]
+        {
+            redCorrectMarks, redWrongMarks, blueCorrectMarks, blueWrongMarks, bothCorrectMarks, bothWrongMarks,
+            redShouldHaveMarks, blueShouldHaveMarks, bothShouldHaveMarks,
+        })
+        {
+            SetShown(marks, false);
+        }
+    }
+
+    private void ColorStep(int step, Rgba color)
+    {
+        SetColor(redImages, step, color);
+        SetColor(blueImages, step, color);
+        SetColor(bothImages, step, color);
+    }
+
+    private void SetWaitText(string text)
+    {
+        if (waitText is not null)
+        {
+            waitText.Text = text;
+        }
+    }
+
+    /// <summary>Resizes the trail's mask with the trail taken out meanwhile, so the trail stays where it is.</summary>
+    private void SetTrailMask(float right)
+    {
+        if (kx9TrailMask is null)
+        {
+            return;
+        }
+
+        var trail = kx9Trail;
+        var lane = kx9TrailMask.Parent;
+        if (trail is not null && lane is not null)
+        {
+            trail.SetParent(lane);
+        }
+
+        kx9TrailMask.AnchorMax = new Vector2(right, 0.75f);
+        kx9TrailMask.OffsetMin = Vector2.Zero;
+        kx9TrailMask.OffsetMax = Vector2.Zero;
+        if (trail is not null && lane is not null)
+        {
+            trail.SetParent(kx9TrailMask);
+        }
+    }
+
+    private static void SetHorizontalOffsets(UiElement e, float x)
+    {
+        e.OffsetMin = e.OffsetMin with { X = x };
+        e.OffsetMax = e.OffsetMax with { X = x };
+    }
+
+    /// <summary>Plays a player from its start at full volume, ending a fade of it the hub may still run.</summary>
+    private void PlayFromStart(AudioPlayer player)
+    {
+        if (fades.Remove(player, out var fade))
+        {
+            mainControl.StopRoutine(fade);
+        }
+
+        player.Stop();
+        player.Volume = 1;
+        player.Play();
+    }
+
+    /// <summary>Has the hub fade a playing player out; a fade already under way goes on as it is.</summary>
+    private void FadeOut(AudioPlayer player)
+    {
+        if (player.IsPlaying && !(fades.TryGetValue(player, out var fade) && !fade.IsDone))
+        {
+            fades[player] = mainControl.StartRoutine(mainControl.FadeMusic(player, FadeSeconds), "FadeMusic");
+        }
+    }
+
+    private static void Load(AudioPlayer player, string clip) => Engine.Audio.LoadAsync(clip, c => player.Clip ??= c);
+
+    private static void SetShown(UiElement[] elements, bool shown)
+    {
+        foreach (var e in elements)
+        {
+            e.SetActive(shown);
+        }
+    }
+
+    private static void SetShown(UiElement[] elements, int i, bool shown)
+    {
+        if (i < elements.Length)
+        {
+            elements[i].SetActive(shown);
+        }
+    }
+
+    private static void SetColor(UiPicture[] images, int i, Rgba color)
+    {
+        if (i < images.Length)
+        {
+            images[i].Color = color;
+        }
+    }
+
+    private static void SetSprite(UiPicture[] images, int i, string? sprite)
+    {
+        if (i < images.Length && sprite is not null)
+        {
+            images[i].Sprite = sprite;
+        }
+    }
+
+    private static string? At(string[] names, int i) => i < names.Length ? names[i] : null;
+}

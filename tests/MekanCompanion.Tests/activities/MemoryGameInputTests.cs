@@ -1,0 +1,262 @@
+using System.Numerics;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ui;
+using static MekanCompanion.Activities.MemoryGame;
+using static MekanCompanion.Tests.Activities.MemoryFixture;
+
+namespace MekanCompanion.Tests.Activities;
+
+public sealed class MemoryGameInputTests
+{
+    private static readonly int[] Code = [RED, BLUE, BOTH, RED, BOTH];
+
+    [Fact]
+    public void StartingTheTestShowsTheStepsRollsTheTimerAndOffersStepZero()
+    {
+        using var f = new MemoryFixture(Code);
+        var g = f.Game;
+        f.ShowAndWatch();
+        g.testButton!.Click();
+
+        Assert.Equal(f.Now, g.TestStartTime);
+        Assert.True(g.checkText!.IsShown);
+        Assert.Equal(INPUT_TEXT, g.checkText.Text);
+        Assert.False(g.replayOrTestBkg!.IsShown);
+        Assert.All(g.showOnTest, e => Assert.True(e.IsShown));
+        Assert.All(g.hideOnTest, e => Assert.False(e.IsShown));
+        Assert.Equal([true, false, false, false, false], g.activeImage.Select(a => a.IsShown));
+        Assert.All(new[] { g.redImages[0], g.blueImages[0], g.bothImages[0] }, p => Assert.Equal(g.availableColor, p.Color));
+        Assert.All(new[] { g.redImages[1], g.blueImages[1], g.bothImages[1] }, p => Assert.Equal(g.notSelectedColor, p.Color));
+        Assert.True(g.testMusic.IsPlaying);
+        Assert.True(g.timerSfx.IsPlaying);
+        Assert.True(g.kx9Timer!.IsShown);
+        Assert.Equal("Roll", g.kx9Timer.CurrentState);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (g.kx9Timer.OffsetMin, g.kx9Timer.OffsetMax));
+        Assert.Equal(new Vector2(0.05f, 0.75f), g.kx9TrailMask!.AnchorMax);
+    }
+
+    [Fact]
+    public void TheTimerRollsAcrossNinetyPercentOfTheScreenAndTheTrailStaysPutUnderItsMask()
+    {
+        using var f = new MemoryFixture(Code);
+        var g = f.Game;
+        f.ShowAndWatch();
+        g.StartTest();
+        var trailAt = g.kx9Trail!.WorldRect;
+        var width = f.Ui.CanvasSize.X;
+
+        foreach (var seconds in new[] { 3f, 6f, 11.5f })
+        {
+            f.Host.RunFor(g.TestStartTime + seconds - f.Now);
+            var p = (f.Now - g.TestStartTime) / g.maxTestTime;
+            var x = (int)(p * width * 0.9f);
+            Assert.Equal(x, g.kx9Timer!.OffsetMin.X);
+            Assert.Equal(x, g.kx9Timer.OffsetMax.X);
+            Assert.Equal(new Vector2((p * 0.9f) + 0.05f, 0.75f), g.kx9TrailMask!.AnchorMax);
+            Assert.Equal((Vector2.Zero, Vector2.Zero), (g.kx9TrailMask.OffsetMin, g.kx9TrailMask.OffsetMax));
+            Assert.Same(g.kx9TrailMask, g.kx9Trail.Parent);
+            Assert.Equal(trailAt.X, g.kx9Trail.WorldRect.X, 2);
+            Assert.Equal(trailAt.Width, g.kx9Trail.WorldRect.Width, 2);
+        }
+
+        // The timer's centre sits on the mask's right edge: the trail reaches just up to it.
+        Assert.Equal(g.kx9TrailMask!.WorldRect.Right, g.kx9Timer!.WorldRect.X + (g.kx9Timer.WorldRect.Width / 2), 1);
+    }
+
+    [Fact]
+    public void OnlyTheCurrentStepTakesAnEntryAndTheButtonsExchangeRedAndBlue()
+    {
+        using var f = new MemoryFixture(Code);
+        var g = f.Game;
+        f.ShowAndWatch();
+        g.StartTest();
+
+        foreach (var ignored in new[] { 101, 103, 0, -2, 201, 501, 104 })
+        {
+            g.OnColorSelectButton(ignored);
+        }
+
+        Assert.Equal([0, 0, 0, 0, 0], g.Guesses);
+        Assert.Equal(0, g.CurGuess);
+
+        g.OnColorSelectButton(2);
+        Assert.Equal(RED, g.Guesses[0]);
+        Assert.Equal(1, g.CurGuess);
+        Assert.Equal([g.selectedColor, g.notSelectedColor, g.notSelectedColor], new[] { g.redImages[0], g.blueImages[0], g.bothImages[0] }.Select(p => p.Color));
+        Assert.Equal([false, true, false, false, false], g.activeImage.Select(a => a.IsShown));
+        Assert.All(new[] { g.redImages[1], g.blueImages[1], g.bothImages[1] }, p => Assert.Equal(g.availableColor, p.Color));
+
+        g.OnColorSelectButton(2);
+        Assert.Equal(0, g.Guesses[1]);
+    }
+
+    [Theory]
+    [InlineData(101, BLUE)]
+    [InlineData(102, RED)]
+    [InlineData(103, BOTH)]
+    public void ButtonCodesOfStepOneEnterTheirColourOnceStepZeroIsIn(int which, int color)
+    {
+        using var f = new MemoryFixture(Code);
+        f.ShowAndWatch();
+        f.Game.StartTest();
+        f.Game.OnColorSelectButton(which);
+        Assert.Equal(0, f.Game.Guesses[1]);
+        f.Game.OnColorSelectButton(3);
+        f.Game.OnColorSelectButton(which);
+        Assert.Equal([BOTH, color, 0, 0, 0], f.Game.Guesses);
+    }
+
+    [Theory]
+    [InlineData(0, "Red", RED)]
+    [InlineData(0, "Blue", BLUE)]
+    [InlineData(0, "Both", BOTH)]
+    [InlineData(1, "Blue", 0)]
+    public void TheLayoutsButtonsEnterTheColourTheyShow(int step, string button, int entered)
+    {
+        using var f = new MemoryFixture(Code);
+        f.ShowAndWatch();
+        f.Game.StartTest();
+        var b = (UiButton)f.Game.Root.Find("Step" + step)!.Find(button)!;
+        b.Click();
+        Assert.Equal(entered, f.Game.Guesses[step]);
+    }
+
+    [Fact]
+    public void RunningOutOfTimeAfterThreeEntriesMarksThreeStepsEndsOnTheFailPanelAndTheMekanShakesItsHead()
+    {
+        using var f = new MemoryFixture(Code);
+        var g = f.Game;
+        f.ShowAndWatch();
+        g.StartTest();
+        f.Enter(RED, BLUE, BOTH);
+        f.Host.RunUntil(() => g.TestStartTime == 0, 13 * 30);
+
+        Assert.True(g.endSfx.IsPlaying);
+        Assert.False(g.timerSfx.IsPlaying);
+        Assert.True(g.watchMusic.IsPlaying);
+        Assert.Equal(STEPS, g.CurGuess);
+        Assert.Equal("Done", g.kx9Timer!.CurrentState);
+        Assert.Equal(VERIFY_TEXT, g.checkText!.Text);
+        Assert.All(g.activeImage, a => Assert.False(a.IsShown));
+        Assert.All(new[] { g.redImages[3], g.blueImages[3], g.bothImages[3] }, p => Assert.Equal(g.notSelectedColor, p.Color));
+        g.OnColorSelectButton(302);
+        Assert.Equal(0, g.Guesses[3]);
+
+        var checkedAt = f.Now;
+        f.Host.RunFor(1.2f);
+        Assert.False(g.testMusic.IsPlaying);
+        f.RunUntilShown();
+
+        Assert.Equal([(0, "redCorrect"), (1, "blueCorrect"), (2, "bothCorrect")], f.ShownMarks());
+        Assert.Equal(3, g.CorrectCount);
+        Assert.True(g.failPanel!.IsShown);
+        Assert.Equal("3 of 5 steps right.", g.failDetail!.Text);
+        Assert.False(g.successPanel!.IsShown);
+        Assert.All(g.showOnTest, e => Assert.True(e.IsShown));
+        Assert.False(g.checkText.IsShown);
+        Assert.False(g.replayOrTestBkg!.IsShown);
+        Assert.False(g.testButton!.IsShown);
+
+        Assert.Equal(
+            [[AUTO_LIGHTS_ON], [Group(6)], [Index(1), Motor(2, 160, false)], [Motor(2, 0, false)], [Motor(2, 160, true)], [Motor(2, 0, true)], [CENTER]],
+            f.FramesSince(checkedAt, AUTO_LIGHTS_ON));
+        Assert.Contains(f.Hub.Quibs[0].Sent, s => s.Time >= checkedAt);
+    }
+
+    [Fact]
+    public void WrongEntriesCarryTheWrongMarkOfTheColourEntered()
+    {
+        using var f = new MemoryFixture(Code);
+        f.ShowAndWatch();
+        f.Game.StartTest();
+        f.Enter(RED, RED, BOTH, BLUE, RED);
+        Assert.True(f.Game.ShowingSequence);
+        f.RunUntilShown();
+        Assert.Equal([(0, "redCorrect"), (1, "redWrong"), (2, "bothCorrect"), (3, "blueWrong"), (4, "redWrong")], f.ShownMarks());
+        Assert.True(f.Game.failPanel!.IsShown);
+        Assert.Equal("2 of 5 steps right.", f.Game.failDetail!.Text);
+    }
+
+    [Fact]
+    public void FiveRightEntriesEndOnTheSuccessPanelWithTheTestHiddenAndAHappyDance()
+    {
+        using var f = new MemoryFixture(Code);
+        var g = f.Game;
+        f.ShowAndWatch();
+        g.StartTest();
+        var enteredAt = f.Now;
+        f.Enter(Code);
+        f.RunUntilShown();
+
+        Assert.Equal(Code.Select((c, i) => (i, (c == RED ? "red" : c == BLUE ? "blue" : "both") + "Correct")), f.ShownMarks());
+        Assert.True(g.successPanel!.IsShown);
+        Assert.False(g.failPanel!.IsShown);
+        Assert.All(g.showOnTest, e => Assert.False(e.IsShown));
+
+        // Each drive press spreads its two motors over two frames; the index frame shares a frame with the first.
+        Assert.Equal(
+            [
+                [AUTO_LIGHTS_ON], [Group(0)], [Index(1), Motor(0, 255, true)], [Motor(1, 255, false)],
+                [Motor(0, 0, true)], [Motor(1, 0, false)], [Motor(0, 255, false)], [Motor(1, 255, true)],
+                [Motor(0, 0, false)], [Motor(1, 0, true)],
+            ],
+            f.FramesSince(enteredAt, AUTO_LIGHTS_ON));
+
+        // The quib's happy reaction bobs it for two seconds.
+        Assert.Contains(Motor(1, 255, false, ramp: 0, kill: 2000), f.Hub.Quibs[0].SentHex);
+    }
+
+    [Fact]
+    public void HidingDuringTheTestStopsTheTickFadesTheMusicAndLetsGoOfAHeldHead()
+    {
+        using var f = new MemoryFixture(Code);
+        var g = f.Game;
+        f.ShowAndWatch();
+        g.StartTest();
+        f.Host.RunFor(2);
+        g.SetActive(false);
+        Assert.False(g.timerSfx.IsPlaying);
+        Assert.True(g.testMusic.IsPlaying);
+        f.Host.RunFor(1.2f);
+        Assert.False(g.testMusic.IsPlaying);
+        Assert.Equal(1f, g.testMusic.Volume);
+
+        // Shown again, the game starts over; hidden mid head shake, the head stops.
+        f.Show();
+        f.RunUntilShown();
+        g.StartTest();
+        f.Enter(BLUE);
+        f.Host.RunUntil(() => g.TestStartTime == 0, 13 * 30);
+        var checkedAt = f.Now;
+        f.Host.RunUntil(() => f.SentSince(checkedAt).Any(s => s.Hex == Motor(2, 160, false)), 20 * 30);
+        g.SetActive(false);
+        Assert.Equal(Motor(2, 0, false), f.Mekan.SentHex.Last());
+        Assert.False(g.ShowingSequence);
+    }
+
+    [Fact]
+    public void PlayAgainRestsTheMekanAndShowsANewCode()
+    {
+        using var f = new MemoryFixture(Code);
+        var g = f.Game;
+        f.ShowAndWatch();
+        g.StartTest();
+        f.Enter(RED);
+        f.Host.RunUntil(() => g.TestStartTime == 0, 13 * 30);
+        f.RunUntilShown();
+        Assert.True(g.failPanel!.IsShown);
+
+        f.Hub.ClearSent();
+        Engine.Random = new RecordingRandom(BLUE);
+        ((UiButton)g.failPanel.Find("Retry")!).Click();
+        Assert.Equal([BLUE, BLUE, BLUE, BLUE, BLUE], g.Sequence);
+        Assert.Equal([0, 0, 0, 0, 0], g.Guesses);
+        Assert.True(g.ShowingSequence);
+        Assert.False(g.failPanel.IsShown);
+        Assert.Empty(f.ShownMarks());
+        Assert.All(g.showOnTest, e => Assert.False(e.IsShown));
+        f.Host.Run(4);
+        var rest = f.Mekan.SentHex;
+        Assert.Equal([Motor(0, 0, true), CENTER, LIGHT_OFF_ALL, Motor(1, 0, true), LIGHT_OFF_ALL], rest.Take(5));
+    }
+}
