@@ -56,7 +56,7 @@ public sealed partial class DanceGame
         {
             dragging = true;
             dragObject = hit;
-            resetPos = hit.WorldPosition;
+            resetPos = hit.LocalPosition;
             hit.BringToFront();
             StartRoutine(DragItem(hit), "DragItem");
         }
@@ -66,8 +66,6 @@ public sealed partial class DanceGame
     {
         mainControl.UIHit();
         var last = Vector2.Zero;
-        var screen = canvasRaycaster.CanvasSize;
-        var centre = new Vector2(MathF.Floor(screen.X / 2), MathF.Floor(screen.Y / 2));
         while (dragging)
         {
             var input = Engine.Input;
@@ -78,7 +76,7 @@ public sealed partial class DanceGame
             else
             {
                 last = canvasRaycaster.WindowToCanvas(input.PointerPosition);
-                dragged.LocalPosition = last - centre;
+                dragged.WorldPosition = last;
             }
 
             yield return Wait.NextFrame;
@@ -91,8 +89,8 @@ public sealed partial class DanceGame
 
     private void Drop(UiElement dragged, Vector2 releasedAt)
     {
-        var letGo = dragged.WorldPosition;
-        dragged.WorldPosition = resetPos;
+        var letGo = dragged.LocalPosition;
+        dragged.LocalPosition = resetPos;
         var hit = canvasRaycaster.HitTestCanvas(releasedAt);
         var isTile = IsTile(dragged);
         if (hit is null)
@@ -100,7 +98,7 @@ public sealed partial class DanceGame
             Log.Info("NO HIT ");
             if (isTile)
             {
-                dragged.WorldPosition = sourcePositions[Array.IndexOf(sourceObjects, dragged)];
+                dragged.LocalPosition = sourcePositions[Array.IndexOf(sourceObjects, dragged)];
             }
             else
             {
@@ -160,7 +158,7 @@ public sealed partial class DanceGame
 
     private void Place(UiElement placed, int slot)
     {
-        placed.WorldPosition = destPositions[slot];
+        placed.LocalPosition = destPositions[slot];
         danceSequence[slot] = placed;
         for (var i = 0; i < danceSequence.Length; i++)
         {
@@ -180,7 +178,7 @@ public sealed partial class DanceGame
             danceSequence[slot] = null;
         }
 
-        placed.WorldPosition = at;
+        placed.LocalPosition = at;
         FadeOutAndDestroyObject(placed);
     }
 

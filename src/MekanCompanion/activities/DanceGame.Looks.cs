@@ -41,7 +41,7 @@ public sealed partial class DanceGame
         moveHighlight.SetActive(performing);
         if (performing)
         {
-            moveHighlight.WorldPosition = destPositions[performingSlot];
+            moveHighlight.LocalPosition = destPositions[performingSlot];
             moveHighlight.Scale = new Vector2(1 + (0.08f * (beat < 0 ? 0 : Decay(beat))));
         }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MekanCompanion.Platform;
-using MekanCompanion.Platform.Ui;
 
 namespace MekanCompanion.Activities;
 
@@ -68,6 +67,13 @@ public sealed partial class DanceGame
                 performingSlot = i;
                 var running = StartRoutine(DoDanceMove(move, true), "DoDanceMove");
                 yield return Wait.For(running);
+
+                // Hiding the screen stops the move first, which wakes this routine before the scene stops it too.
+                if (!IsShown)
+                {
+                    yield break;
+                }
+
                 placed.Scale = scale;
                 performingSlot = -1;
             }

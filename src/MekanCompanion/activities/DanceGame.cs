@@ -49,7 +49,11 @@ public sealed partial class DanceGame : UiScreen
     /// <summary>The stop button, shown during the performance.</summary>
     public UiButton? discontinueBtn;
 
-    // Screen state.
+    /// <summary>Names the chosen song on the dance face.</summary>
+    public UiText? songLabel;
+
+    // Screen state. Positions are the pivots' places in the dance face, which tiles, slots and
+    // placed moves share, so they hold however the window reshapes the canvas around the face.
     internal Vector2[] sourcePositions = [];
     internal Vector2[] destPositions = [];
     internal UiElement?[] danceSequence = [];
@@ -146,6 +150,11 @@ public sealed partial class DanceGame : UiScreen
             danceScreen?.SetActive(true);
             danceMusic.Stop();
             SetStartLook(START_DANCE_LABEL, START_DANCE_ICON);
+            if (songLabel is not null && musicSelected is >= 0 and < DanceCatalog.SONG_COUNT)
+            {
+                songLabel.Text = "Dancing to " + DanceCatalog.SongTitles[musicSelected];
+            }
+
             CheckStartButtonStatus();
         }
         else
@@ -194,7 +203,7 @@ public sealed partial class DanceGame : UiScreen
         {
             if (dragObject is not null)
             {
-                dragObject.WorldPosition = resetPos;
+                dragObject.LocalPosition = resetPos;
             }
 
             dragging = false;
@@ -214,8 +223,8 @@ public sealed partial class DanceGame : UiScreen
 
     /// <summary>
     /// Run when first created and each time the screen is shown: the first time it turns every tile
-    /// and slot into a fixed-size box placed in pixels from the screen's centre and records where it
-    /// is; every time it puts the tiles back and removes every placed move.
+    /// and slot into a fixed-size box placed from the dance face's middle and records where it is;
+    /// every time it puts the tiles back and removes every placed move.
     /// </summary>
     private void CheckArraySetup()
     {
@@ -239,7 +248,7 @@ public sealed partial class DanceGame : UiScreen
         for (var i = 0; i < sourceObjects.Length; i++)
         {
             StopFade(sourceObjects[i]);
-            sourceObjects[i].WorldPosition = sourcePositions[i];
+            sourceObjects[i].LocalPosition = sourcePositions[i];
             sourceObjects[i].GroupAlpha = 1;
         }
 
@@ -254,7 +263,7 @@ public sealed partial class DanceGame : UiScreen
     private static Vector2 FixInPixels(UiElement e)
     {
         e.AnchorBoxToFixedBox();
-        return e.WorldPosition;
+        return e.LocalPosition;
     }
 
     private void SongLoaded(int index, string name, AudioClip? clip)

@@ -9,10 +9,11 @@ using MekanCompanion.Platform.Ui;
 namespace MekanCompanion.Activities;
 
 /// <summary>
-/// The dance screen's layout on the 1920 x 1080 canvas, in the hub's look: the music face with its
-/// three song cards, and the dance face with the move palette above the row of slots, the clear,
-/// start and stop buttons below. Tiles and slots sit right under the dance face, which covers the
-/// screen, and are laid out by fractions of it, as the screen's set-up expects.
+/// The dance screen's layout, in the hub's look: the music face with its three song cards, and the
+/// dance face with the move palette above the row of slots, the clear, start and stop buttons
+/// below. Both faces fill a 1920 x 1080 stage kept in the middle of the canvas, whatever shape the
+/// window gives the canvas; tiles and slots sit right under the dance face and are laid out by
+/// fractions of it, as the screen's set-up expects.
 /// </summary>
 public static class DanceLayout
 {
@@ -40,8 +41,9 @@ public static class DanceLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         var game = scene.Add(new DanceGame(ui, hub));
-        var root = game.Root;
-        HubStyle.Backdrop(root);
+        HubStyle.Backdrop(game.Root);
+        var root = game.Root.Add(new UiElement("Stage"));
+        root.Place(new Vector2(0.5f), new Vector2(Width, Height));
         var title = HubStyle.TopLeft(HubStyle.Text(root, "Title", "Dance", HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 560, 30, 800, 80);
         title.VerticalAlign = TextVerticalAlign.Middle;
 
@@ -124,6 +126,7 @@ public static class DanceLayout
         HubStyle.Heading(palette, "Moves", HubStyle.LABEL);
         var slotsCard = HubStyle.Card(face, "Dance", 90, 560, 1740, 350);
         HubStyle.Heading(slotsCard, "Your dance", HubStyle.LABEL);
+        game.songLabel = HubStyle.TopLeft(HubStyle.Text(slotsCard, "Song", string.Empty, HubStyle.SMALL, HubStyle.Muted, TextAlign.Right), 900, 24, 812, 40);
 
         var slots = new UiElement[SLOT_COUNT];
         var slotGap = 14f;

@@ -15,7 +15,8 @@ public static class AppBuilder
         Screens.HubScreens.Build(scene, app.Ui, app.Hub);
 
         // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.
-        MekanSelectLayout.Create(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
+        var select = MekanSelectLayout.Create(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
+        Screens.HubScreens.UseRegistry(app.Hub, select);
         return app;
     }
 }

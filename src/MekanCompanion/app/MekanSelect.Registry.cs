@@ -294,7 +294,7 @@ public sealed partial class MekanSelect
     private static int ParseOr(string text, int fallback) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : fallback;
 
-    private static string CutSuffix(string suffix)
+    internal static string CutSuffix(string suffix)
     {
         if (suffix.Length <= SUFFIX_LENGTH)
         {

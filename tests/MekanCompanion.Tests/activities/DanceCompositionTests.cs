@@ -22,9 +22,9 @@ public sealed class DanceCompositionTests : IDisposable
         Assert.NotSame(tile, placed);
         Assert.Equal(tile.Name, placed.Name);
         Assert.Equal(2, f.Game.sourceOffset(placed));
-        Assert.Equal(f.Game.destPositions[0], placed.WorldPosition);
+        Assert.Equal(f.Game.destPositions[0], placed.LocalPosition);
         Assert.Same(f.Slot(0), f.Screens.Ui.HitTestCanvas(placed.WorldPosition + new Vector2(0, -f.Slot(0).Size.Y / 2 + 2)));
-        Assert.Equal(f.Game.sourcePositions[2], tile.WorldPosition);
+        Assert.Equal(f.Game.sourcePositions[2], tile.LocalPosition);
         Assert.True(tile.GroupAlpha < 0.2f, "the tile starts its fade-in: " + tile.GroupAlpha);
         Assert.True(f.Hub.LogLines.Has("TAP on " + tile.Name));
         Assert.True(f.Hub.LogLines.Has("HIT ON: " + f.Slot(0).Name));
@@ -55,7 +55,7 @@ public sealed class DanceCompositionTests : IDisposable
         Assert.True(other.IsDestroyed);
         Assert.Same(first, f.Placed(2));
         Assert.Null(f.Placed(0));
-        Assert.Equal(f.Game.destPositions[2], first.WorldPosition);
+        Assert.Equal(f.Game.destPositions[2], first.LocalPosition);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class DanceCompositionTests : IDisposable
         f.Drag(f.Tile(3), edge);
 
         Assert.Same(placed, f.Placed(4));
-        Assert.Equal(f.Game.sourcePositions[3], f.Tile(3).WorldPosition);
+        Assert.Equal(f.Game.sourcePositions[3], f.Tile(3).LocalPosition);
         Assert.Single(f.Game.danceSequence, s => s is not null);
     }
 
@@ -109,7 +109,7 @@ public sealed class DanceCompositionTests : IDisposable
 
         f.Host.RunFor(0.55f);
         Assert.True(placed.IsDestroyed);
-        Assert.Equal(f.Game.sourcePositions[4], f.Tile(4).WorldPosition);
+        Assert.Equal(f.Game.sourcePositions[4], f.Tile(4).LocalPosition);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public sealed class DanceCompositionTests : IDisposable
         var to = where == "backdrop" ? f.Window(new Vector2(960, 540)) : new Vector2(-40, -40);
         f.Drag(f.Tile(1), to);
 
-        Assert.Equal(f.Game.sourcePositions[1], f.Tile(1).WorldPosition);
+        Assert.Equal(f.Game.sourcePositions[1], f.Tile(1).LocalPosition);
         Assert.All(f.Game.danceSequence, Assert.Null);
         Assert.Equal(DanceCatalog.MOVE_COUNT + DanceLayout.SLOT_COUNT, f.Game.danceScreen!.Children.Count(c => f.Game.IsTile(c) || f.Game.destObjects.Contains(c)));
     }
@@ -150,7 +150,7 @@ public sealed class DanceCompositionTests : IDisposable
         f.Tap(placed);
 
         Assert.Same(placed, f.Placed(2));
-        Assert.Equal(f.Game.destPositions[2], placed.WorldPosition);
+        Assert.Equal(f.Game.destPositions[2], placed.LocalPosition);
         Assert.False(f.Game.doingDanceMove);
     }
 
@@ -185,7 +185,7 @@ public sealed class DanceCompositionTests : IDisposable
         Assert.True(f.Game.dragging);
         f.Hub.Hub.ReturnToMainMenu();
         Assert.False(f.Game.dragging);
-        Assert.Equal(positions[5], f.Tile(5).WorldPosition);
+        Assert.Equal(positions[5], f.Tile(5).LocalPosition);
 
         f.Hub.Hub.OnDanceButton();
         f.Frame();
@@ -195,7 +195,7 @@ public sealed class DanceCompositionTests : IDisposable
         Assert.Same(positions, f.Game.sourcePositions);
         for (var i = 0; i < DanceCatalog.MOVE_COUNT; i++)
         {
-            Assert.Equal(positions[i], f.Tile(i).WorldPosition);
+            Assert.Equal(positions[i], f.Tile(i).LocalPosition);
             Assert.Equal(new Vector2(0.5f), f.Tile(i).AnchorMin);
             Assert.Equal(size.X, f.Tile(i).Size.X, 2);
             Assert.Equal(size.Y, f.Tile(i).Size.Y, 2);
@@ -211,7 +211,26 @@ public sealed class DanceCompositionTests : IDisposable
         Assert.Equal(new Vector2(180, 226), tile.Size);
         var x = 186 + (3 * 228) + 90f;
         Assert.Equal(new Vector2(x - 960, 262 + 113 - 540), tile.LocalPosition);
-        Assert.Equal(new Vector2(x, 262 + 113), f.Game.sourcePositions[3]);
+        Assert.Equal(new Vector2(x - 960, 262 + 113 - 540), f.Game.sourcePositions[3]);
+        Assert.Equal(new Vector2(x, 262 + 113), tile.WorldPosition);
+    }
+
+    [Fact]
+    public void MovesLandInTheirSlotsAfterTheWindowHasReshapedTheCanvas()
+    {
+        f.Place(0, 0);
+        var ui = f.Screens.Ui;
+        ui.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        ui.MatchWidthOrHeight = 0;
+        ui.WindowSize = new Vector2(900, 720);
+        f.Frame();
+        Assert.True(ui.CanvasSize.Y > 1400, "a taller canvas: " + ui.CanvasSize);
+
+        var second = f.Place(1, 1);
+        f.Drag(f.Placed(0)!, f.Slot(4));
+        Assert.Equal(f.Slot(1).WorldRect.Center, second.WorldRect.Center, new Vector2Comparer(0.01f));
+        Assert.Equal(f.Slot(4).WorldRect.Center, f.Placed(4)!.WorldRect.Center, new Vector2Comparer(0.01f));
+        Assert.Null(f.Placed(0));
     }
 
     [Fact]
@@ -225,7 +244,7 @@ public sealed class DanceCompositionTests : IDisposable
         f.Drag(f.Tile(1), f.Slot(1));
         Assert.Null(f.Placed(1));
         Assert.False(f.Game.dragging);
-        Assert.Equal(f.Game.sourcePositions[1], f.Tile(1).WorldPosition);
+        Assert.Equal(f.Game.sourcePositions[1], f.Tile(1).LocalPosition);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MekanCompanion.Activities;
+using MekanCompanion.Platform;
 
 namespace MekanCompanion.Tests.Activities;
 
@@ -81,13 +82,13 @@ public sealed class DancePerformanceTests : IDisposable
         Assert.Equal(new Vector2(DanceGame.PERFORMING_SCALE), first.Scale);
         Assert.Equal(Vector2.One, second.Scale);
         Assert.True(f.Game.moveHighlight!.IsShown);
-        Assert.Equal(f.Game.destPositions[2], f.Game.moveHighlight.WorldPosition);
+        Assert.Equal(f.Game.destPositions[2], f.Game.moveHighlight.LocalPosition);
 
         f.Host.RunUntil(() => f.Game.performingSlot == 5, 2000, "the second move");
         f.Frame();
         Assert.Equal(Vector2.One, first.Scale);
         Assert.Equal(new Vector2(DanceGame.PERFORMING_SCALE), second.Scale);
-        Assert.Equal(f.Game.destPositions[5], f.Game.moveHighlight.WorldPosition);
+        Assert.Equal(f.Game.destPositions[5], f.Game.moveHighlight.LocalPosition);
 
         // The pulse: up to its bound and back to rest, then three seconds still.
         var stop = f.Game.discontinueBtn;
@@ -172,6 +173,7 @@ public sealed class DancePerformanceTests : IDisposable
         f.Frames(4);
 
         var sent = f.MekanFrames().Select(s => s.Hex).ToList();
+        Assert.DoesNotContain(f.Hub.LogLines.Lines, l => l.Level >= LogLevel.Warning);
         Assert.Contains(DanceScript.Motor(2, 0, reverse: true), sent);
         Assert.Contains(DanceScript.Motor(0, 0, reverse: true), sent);
         Assert.Contains(DanceScript.Motor(1, 0, reverse: false), sent);

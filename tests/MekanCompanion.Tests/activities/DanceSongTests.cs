@@ -79,6 +79,7 @@ public sealed class DanceSongTests : IDisposable
         f.OpenDanceFace(2);
         Assert.False(f.Game.danceMusic.IsPlaying);
         Assert.Equal(DanceGame.START_DANCE_LABEL, f.Game.startButton!.Label!.Text);
+        Assert.Equal("Dancing to Mellow Groove", f.Game.songLabel!.Text);
         f.Game.MusicTest();
         Assert.True(f.Game.danceMusic.IsPlaying);
 

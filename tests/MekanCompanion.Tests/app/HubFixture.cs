@@ -19,10 +19,10 @@ internal sealed class HubFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
 
-    public HubFixture(bool mekansConnected = true, int quibsConnected = 0, bool withScreens = false, Func<string, AudioClip?>? sounds = null)
+    public HubFixture(bool mekansConnected = true, int quibsConnected = 0, bool withScreens = false, Func<string, AudioClip?>? sounds = null, string? dataPath = null)
     {
         NetworkManager.ResetForTests();
-        Host = new HeadlessHost(Path.GetTempPath());
+        Host = new HeadlessHost(dataPath ?? Path.GetTempPath());
         Host.Audio.ResourceProvider = sounds;
         Log.Sink = LogLines;
         Manager = new NetworkManager();

@@ -75,7 +75,11 @@ public sealed class PairingScenarioTests
         var line = mekan.Address + ",0,0,0,1 Jan 2026," + series + ",,-1,-1\n";
         Assert.Equal(line, File.ReadAllText(data.File("/known.txt")));
         var record = Assert.Single(s.knownMekans);
-        Assert.Equal((mekan.Address, series, -1), (record.duid, record.series, record.mekanType));
+
+        // The profile opens on it, and has taken the never-named mekan's numbers from its device
+        // name (in memory; the file changes with the next rewrite).
+        var character = series == MekanSelect.T_SERIES ? VirtualMekan.CHAR_T6V6 : VirtualMekan.CHAR_KX9;
+        Assert.Equal((mekan.Address, series, character, character), (record.duid, record.series, record.nameId, record.mekanType));
 
         Assert.Equal(State.VBEACON_WATCH, f.State);
         Assert.False(s.IsShown);

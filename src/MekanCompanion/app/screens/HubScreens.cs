@@ -7,9 +7,9 @@ namespace MekanCompanion.App.Screens;
 /// <summary>
 /// Builds the hub's screens into the scene and hands them to the hub: the menu with its remote
 /// and quib play pages, the memory game (which the menu opens itself), the overlays (the button
-/// back to the menu, the alert, the disconnected notice), and a "coming soon" root for every
-/// activity the hub has none for yet. Build after the hub and before the scene begins; later
-/// screens draw over earlier ones.
+/// back to the menu, the alert, the disconnected notice), the profile and settings screens, and a
+/// "coming soon" root for every activity the hub has none for yet. Build after the hub and before
+/// the scene begins; later screens draw over earlier ones.
 /// </summary>
 public static class HubScreens
 {
@@ -21,11 +21,28 @@ public static class HubScreens
     /// <summary>All of the hub's screens, in drawing order.</summary>
     public static MainMenuScreen Build(Scene scene, UiRoot ui, OndrelGUI hub)
     {
-        BuildComingSoon(scene, ui, hub);
         var menu = BuildMenu(scene, ui, hub);
         menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
+        var profile = ProfileLayout.Create(scene, ui, hub);
+        SettingsLayout.Create(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
+        BuildComingSoon(scene, ui, hub);
         BuildOverlays(scene, ui, hub);
         return menu;
+    }
+
+    /// <summary>Gives the profile and settings screens the registry of the selection screen.</summary>
+    public static void UseRegistry(OndrelGUI hub, MekanSelect registry)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        if (hub.profilePanel is MekanProfile profile)
+        {
+            profile.mekanSelect = registry;
+        }
+
+        if (hub.settingsPanel is Settings settings)
+        {
+            settings.mekanSelect = registry;
+        }
     }
 
     /// <summary>The main menu with the remote control and quib play pages inside it.</summary>
@@ -71,7 +88,7 @@ public static class HubScreens
 
         hub.danceActivity ??= Activities.DanceLayout.Create(scene, ui, hub);
         hub.buildActivity ??= Soon("Build", "Build a mekan", HubSprites.Build, "Put heads and bodies together into mekans of your own.");
-        hub.raceActivity ??= Soon("Race", "Race", HubSprites.Race, "Steer your mekan with the thumbstick and beat the clock.");
+        hub.raceActivity ??= Activities.RaceLayout.Build(scene, ui, hub);
         hub.ticTacActivity ??= scene.Add(new TicTacToe(ui, hub));
         hub.profilePanel ??= Soon("Profile", "Profile", HubSprites.Profile, "Your mekan's name, type, affiliation and birthday.");
         hub.settingsPanel ??= Soon("Settings", "Settings", HubSprites.Settings, "Volume and the legal pages.");

@@ -135,7 +135,13 @@ public sealed class RemoteScreen : UiScreen
     /// <summary>True while the ball-head moves are on screen (a ball-headed mekan is connected).</summary>
     public bool ShowingBallHead => showingBallHead;
 
-    protected override void OnShown() => ShowBallHead(hub.ConnectedToKX9);
+    protected override void OnShown()
+    {
+        ShowBallHead(hub.ConnectedToKX9);
+
+        // The settings screen moves this slider too, quietly.
+        ShowVolume(Volume.Value);
+    }
 
     protected override void OnHidden() => keys.ReleaseAll();
 

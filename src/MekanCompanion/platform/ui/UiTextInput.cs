@@ -46,6 +46,9 @@ public class UiTextInput : UiControl
         }
     }
 
+    /// <summary>Which typed characters the field takes; null takes every printable one. Text set from code is not checked.</summary>
+    public Func<char, bool>? AcceptsCharacter { get; set; }
+
     /// <summary>Shown, dimmed, while the field is empty.</summary>
     public string Placeholder { get; set; } = string.Empty;
 
@@ -82,7 +85,7 @@ public class UiTextInput : UiControl
             var before = text;
             foreach (var ch in typed)
             {
-                if (!char.IsControl(ch))
+                if (!char.IsControl(ch) && (AcceptsCharacter is null || AcceptsCharacter(ch)))
                 {
                     text += ch;
                 }

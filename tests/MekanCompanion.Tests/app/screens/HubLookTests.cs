@@ -15,13 +15,26 @@ public sealed class HubLookTests
     [Fact]
     public void EverySpriteTheScreensNameIsInTheArtCatalogue()
     {
-        var names = typeof(HubSprites).GetFields(BindingFlags.Public | BindingFlags.Static)
+        var names = new[] { typeof(HubSprites), typeof(ProfileSprites) }
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
             .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!)
             .Concat(Enumerable.Range(0, HubSprites.GroupCount).Select(HubSprites.Group));
         Assert.All(names, n => Assert.Contains(n, SpriteLibrary.Catalog));
     }
 
-    public static TheoryData<string> Pages => ["Tiles", "Remote", "RemoteKX", "QuibPlay", "Dance", "Settings", "Alert", "Disconnected"];
+    [Fact]
+    public void ThePartNamesAreEveryModelAndPictureOfTheArtInIdOrder()
+    {
+        string[][] parts = [MekanPartNames.TDomes, MekanPartNames.TBodies, MekanPartNames.KXHeads, MekanPartNames.KXBodies];
+        Assert.Equal(PartModelLibrary.Names.Order(StringComparer.Ordinal), parts.SelectMany(p => p).Order(StringComparer.Ordinal));
+        Assert.All(parts.SelectMany(p => p), n => Assert.True(SpriteLibrary.Shared.Has(n), n));
+        Assert.Equal(
+            [MekanParts.HeadName(MekanSeries.T, 3), MekanParts.BodyName(MekanSeries.T, 2), MekanParts.HeadName(MekanSeries.KX, 3), MekanParts.BodyName(MekanSeries.KX, 2)],
+            parts.Select(p => p[^1]));
+    }
+
+    public static TheoryData<string> Pages =>
+        ["Tiles", "Remote", "RemoteKX", "QuibPlay", "Dance", "Settings", "Privacy", "Profile", "NamePicker", "PartsEditor", "Alert", "Disconnected"];
 
     [Theory]
     [MemberData(nameof(Pages))]
@@ -46,6 +59,23 @@ public sealed class HubLookTests
                 break;
             case "Settings":
                 hub.OnSettings();
+                break;
+            case "Privacy":
+                hub.OnSettings();
+                Assert.IsType<MekanCompanion.App.Settings>(hub.settingsPanel).OnPrivacyBtn();
+                break;
+            case "Profile":
+                hub.OnProfileButton();
+                break;
+            case "NamePicker":
+                hub.OnProfileButton();
+                Assert.IsType<MekanCompanion.App.MekanProfile>(hub.profilePanel).namePicker!.SetActive(true);
+                break;
+            case "PartsEditor":
+                hub.OnProfileButton();
+                var editor = Assert.IsType<MekanCompanion.App.MekanProfile>(hub.profilePanel).mekanEditor!;
+                editor.SetActive(true);
+                editor.UseKXSeries();
                 break;
             case "Alert":
                 hub.showAlert(hub.mekanNeededMsg);

@@ -63,13 +63,14 @@ public sealed class MainMenuTests
     [InlineData("Build", OndrelGUI.ACTIVITY_BUILD)]
     [InlineData("Profile", OndrelGUI.ACTIVITY_PROFILE)]
     [InlineData("Settings", OndrelGUI.ACTIVITY_SETTINGS)]
-    public void EachTileOpensItsComingSoonScreenWithTheMenuButtonThatLeadsBack(string tile, int activity)
+    public void EachTileOpensItsScreenWithTheMenuButtonThatLeadsBack(string tile, int activity)
     {
         using var f = new ScreensFixture();
         f.Click(ScreensFixture.Named<IconButton>(f.Menu.Tiles, tile));
         var hub = f.Hub.Hub;
         Assert.Equal(activity, hub.currentActivity);
-        var shown = f.Hub.Host.Scene.Objects.OfType<ComingSoonScreen>().Single(s => s.IsShown);
+        ScreenObject?[] screens = [hub.danceActivity, hub.buildActivity, hub.raceActivity, hub.ticTacActivity, hub.profilePanel, hub.settingsPanel];
+        var shown = Assert.Single(screens, s => s!.IsShown)!;
         Assert.False(f.Menu.IsShown);
         var menuButton = Assert.IsType<MainMenuButtonScreen>(hub.mainMenuButton);
         Assert.True(menuButton.IsShown);

@@ -9,9 +9,9 @@ namespace MekanCompanion.Tests.App.Screens;
 /// <summary>The hub fixture with the real screens, and a pointer, keys and a gamepad to use them with.</summary>
 internal sealed class ScreensFixture : IDisposable
 {
-    public ScreensFixture(bool mekansConnected = true, int quibsConnected = 0, Func<string, AudioClip?>? sounds = null)
+    public ScreensFixture(bool mekansConnected = true, int quibsConnected = 0, Func<string, AudioClip?>? sounds = null, string? dataPath = null)
     {
-        Hub = new HubFixture(mekansConnected, quibsConnected, withScreens: true, sounds);
+        Hub = new HubFixture(mekansConnected, quibsConnected, withScreens: true, sounds, dataPath);
     }
 
     public HubFixture Hub { get; }

@@ -95,6 +95,20 @@ public sealed class UiSliderAndInputTests
     }
 
     [Fact]
+    public void ARefusedCharacterIsLeftOutBeforeTheLimitCounts()
+    {
+        var f = new UiFixture();
+        var input = f.Canvas.Add(new UiTextInput("suffix") { SizeDelta = new(400, 80), CharacterLimit = 4, AcceptsCharacter = ch => ch != ',' });
+        f.Tap(960, 540);
+        f.Type("a,b,,cde");
+        Assert.Equal("abcd", input.Text);
+
+        // Only typing is checked.
+        input.Text = "x,y";
+        Assert.Equal("x,y", input.Text);
+    }
+
+    [Fact]
     public void SettingTheTextCutsItToTheLimitWithoutSplittingACharacter()
     {
         var input = new UiTextInput { CharacterLimit = 4, Text = "abcdef" };

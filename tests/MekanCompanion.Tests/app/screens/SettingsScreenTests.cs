@@ -1,0 +1,127 @@
+using MekanCompanion.App;
+using MekanCompanion.App.Screens;
+using MekanCompanion.Platform.Ui;
+
+namespace MekanCompanion.Tests.App.Screens;
+
+public sealed class SettingsScreenTests
+{
+    private const string Known = ProfileFixture.ADDRESS + ",3,0,0,2 Mar 2026,0,AB,2,4\n";
+
+    [Theory]
+    [InlineData(Known, true, "Gubbo-AB")]
+    [InlineData(ProfileFixture.ADDRESS + ",3,0,0,2 Mar 2026,0,,2,4\n", true, "Gubbo")]
+    [InlineData("D0:7A:10:00:00:09,3,0,0,2 Mar 2026,0,,2,4\n", true, Settings.NO_MEKAN)] // connected, not registered
+    [InlineData(Known, false, Settings.NO_MEKAN)]
+    public void TheMekansNameVolumeAndIdentifyButtonNeedAConnectedRegisteredMekan(string knownFile, bool connected, string name)
+    {
+        using var f = new ProfileFixture(knownFile, connected: connected);
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        var s = f.Settings;
+        var registered = name != Settings.NO_MEKAN;
+        Assert.Equal(name, s.settingsMekanName!.Text);
+        Assert.Equal(registered, s.volumeObj!.IsShown);
+        Assert.Equal(!registered, s.noMekanHint!.IsShown);
+        Assert.Equal(registered, s.identifyBtn!.Interactable);
+        Assert.False(s.privacyPanel!.IsShown);
+        Assert.Equal("V - 1.0.0", s.version!.Text);
+    }
+
+    [Fact]
+    public void TheScreenFollowsTheMekanEachTimeItIsShown()
+    {
+        using var f = new ProfileFixture(Known);
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        f.Hub.ReturnToMainMenu();
+        f.Screens.Hub.Mekans[^1].IsUp = false;
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        Assert.Equal(Settings.NO_MEKAN, f.Settings.settingsMekanName!.Text);
+        Assert.False(f.Settings.volumeObj!.IsShown);
+    }
+
+    [Fact]
+    public void TheVolumeSliderSetsTheMekansVolumeThroughTheHubAndStaysInStepWithTheRemote()
+    {
+        using var f = new ProfileFixture(Known);
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        var slider = f.Settings.volumeSlider!;
+        Assert.Equal(RemoteScreen.START_VOLUME, slider.Value);
+
+        f.Screens.Hub.ClearSent();
+        var r = slider.WorldRect;
+        f.Screens.Down(f.Screens.Ui.CanvasToWindow(new(r.X + (slider.HandleSize / 2), r.Center.Y)));
+        f.Screens.Up(f.Screens.Ui.CanvasToWindow(new(r.X + (slider.HandleSize / 2), r.Center.Y)));
+        Assert.Equal(0f, slider.Value);
+        Assert.Contains("27420F4444000E00", f.Screens.Hub.Mekans[0].SentHex);
+        slider.Value = 100;
+        Assert.Equal("27420F4444000E64", f.Screens.Hub.Mekans[0].SentHex.Last());
+        Assert.Equal("39%", ScreensFixture.Named<UiText>(f.Settings.Root, "Percent").Text);
+        Assert.Equal(100f, f.Screens.Remote.Volume.Value);
+
+        // Moved on the remote, the settings slider follows the next time it opens.
+        f.Hub.ReturnToMainMenu();
+        f.Screens.Menu.ShowRemote();
+        f.Screens.Frame();
+        Assert.Equal("39%", ScreensFixture.Named<UiText>(f.Screens.Remote.Root, "VolumeText").Text);
+        f.Screens.Remote.Volume.Value = 255;
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        Assert.Equal(255f, slider.Value);
+    }
+
+    [Fact]
+    public void IdentifyMakesTheMekanBeepAndBlink()
+    {
+        using var f = new ProfileFixture(Known);
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        f.Screens.Hub.ClearSent();
+        f.Tap(f.Settings.Root, "Identify");
+        f.Screens.Hub.Host.RunFor(2.5f);
+        var sent = f.Screens.Hub.Mekans[0].SentHex.ToArray();
+        Assert.Contains("27420F4444001F00", sent); // group 0
+        Assert.Contains("27420F4444001802", sent); // index 2
+        Assert.Contains("27420F4444004807", sent); // all lights on
+        Assert.Contains("27420F4444004907", sent); // and off again
+    }
+
+    [Theory]
+    [InlineData("Terms", "https://mekan-companion.example/terms")]
+    [InlineData("PrivacyPolicy", "https://mekan-companion.example/privacy")]
+    [InlineData("California", "https://mekan-companion.example/privacy#california")]
+    [InlineData("DoNotSell", "https://mekan-companion.example/privacy/do-not-sell")]
+    [InlineData("Children", "https://mekan-companion.example/privacy/children")]
+    public void EachLegalLinkOpensItsPageFromThePrivacyPanel(string link, string url)
+    {
+        using var f = new ProfileFixture();
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        var s = f.Settings;
+        f.Tap(s.Root, "Privacy");
+        Assert.True(s.privacyPanel!.IsShown);
+
+        // The window of the tests is phone-shaped: the wide card is the one on screen.
+        var wide = s.privacyPanel.Find("Wide")!;
+        Assert.True(wide.IsShown);
+        Assert.False(s.privacyPanel.Find("Tall")!.IsShown);
+        f.Tap(wide, link);
+        Assert.Equal([url], f.Screens.Hub.Host.App.OpenedUrls);
+        f.Tap(wide, "Close");
+        Assert.False(s.privacyPanel.IsShown);
+    }
+
+    [Fact]
+    public void ThePrivacyPanelIsClosedEveryTimeTheScreenOpens()
+    {
+        using var f = new ProfileFixture();
+        f.Hub.OnSettings();
+        f.Settings.OnPrivacyBtn();
+        f.Hub.ReturnToMainMenu();
+        f.Hub.OnSettings();
+        Assert.False(f.Settings.privacyPanel!.IsShown);
+    }
+}
