@@ -41,7 +41,10 @@ public static class ProfileLayout
 
         var preview = HubStyle.Card(frame, "PreviewCard", 120, 150, 760, 800);
         var hint = preview.Add(HubStyle.TopLeft(new UiElement("NoMekan"), 40, 30, 680, 610));
-        hint.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false, GroupAlpha = 0.3f }, 140, 40, 400, 400));
+        hint.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }, 140, 40, 400, 400));
+
+        // Frosted rather than see-through, so its parts do not show through one another.
+        hint.Add(HubStyle.TopLeft(new UiPanel("Frost") { Color = HubStyle.CardFill.Fade(0.72f), ReceivesHits = false }, 140, 40, 400, 400));
         HubStyle.TopLeft(HubStyle.Text(hint, "Text", NO_MEKAN_HINT, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 40, 470, 600, 110);
         profile.noMekanHint = hint;
         var built = new BuiltMekan("ProfileMekan", ui, preview) { spinSpeed = SPIN_SPEED };
