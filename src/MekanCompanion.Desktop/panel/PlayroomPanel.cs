@@ -228,7 +228,10 @@ public sealed class PlayroomPanel
             PanelStyle.FittedText(r, text, new Vector2(x, rect.Y + 7), powerLeft - x - 6, PanelStyle.SmallSize, ArtPalette.Sky);
         }
 
-        var (status, colour) = !on ? ("switched off", PanelStyle.Off) : toy.Connected ? ("connected", PanelStyle.Connected) : ("waiting for the app", PanelStyle.Waiting);
+        var (status, colour) = !on ? ("switched off", PanelStyle.Off)
+            : !toy.Connected ? ("waiting for the app", PanelStyle.Waiting)
+            : t.Quib is { Streaming: true } streaming ? ("connected, moving data " + streaming.AccelRate + "/s", PanelStyle.Connected)
+            : ("connected", PanelStyle.Connected);
         r.FillCircle(new Vector2(rect.X + 50, rect.Y + 31), 3.5f, colour);
         PanelStyle.FittedText(r, t.Kind + " · " + status, new Vector2(rect.X + 58, rect.Y + 24), powerLeft - rect.X - 64, PanelStyle.SmallSize, PanelStyle.TextSoft);
 
@@ -249,7 +252,7 @@ public sealed class PlayroomPanel
                 ? q.IsPressed(control == PanelControl.PetLeft ? VirtualQuib.LEFT_BUTTON : VirtualQuib.RIGHT_BUTTON)
                 : q.Gesture is { } g && g == GestureOf(control);
             var face = active ? PanelStyle.Accent : pet ? ArtPalette.Rose : ArtPalette.Sky;
-            PanelStyle.Button(r, box, label, face, isHovered, isPressed || active, on);
+            PanelStyle.Button(r, box, label, face, isHovered, isPressed, on);
         }
     }
 

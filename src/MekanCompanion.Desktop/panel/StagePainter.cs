@@ -161,6 +161,7 @@ internal static class StagePainter
             Sleeping(r, f.Rect);
         }
 
+        Calling(r, f, m);
         NameTag(r, f.Toy.Name, new Vector2(f.Feet.X, f.Feet.Y + 3), selected);
     }
 
@@ -207,7 +208,26 @@ internal static class StagePainter
             r.DrawText("♪", new Vector2(f.Rect.Right - (size * 0.18f), f.Rect.Y - rise), 16f, ArtPalette.Violet);
         }
 
+        Calling(r, f, q);
         NameTag(r, f.Toy.Name, new Vector2(f.Feet.X, f.Feet.Y + 6), selected);
+    }
+
+    /// <summary>Radio waves beside a toy that is advertising, waiting for the app to connect.</summary>
+    private static void Calling(IRenderer r, StageFigure f, VirtualToy toy)
+    {
+        if (!toy.Advertising)
+        {
+            return;
+        }
+
+        var at = new Vector2(f.Rect.Right - (f.Rect.Width * 0.12f), f.Rect.Y + (f.Rect.Height * 0.22f));
+        var pulse = (toy.Time * 1.4f) % 1f;
+        for (var i = 0; i < 3; i++)
+        {
+            var t = (i + pulse) / 3f;
+            var radius = 4 + (t * 12);
+            r.FillArc(at, radius - 1.2f, radius + 1.2f, 295, 345, ArtPalette.Cobalt.Fade(1 - t));
+        }
     }
 
     /// <summary>How a gesture moves the quib's picture: an offset, a turn in degrees, and the eyes it makes.</summary>

@@ -22,6 +22,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Matrix3x2 current = Matrix3x2.Identity;
     private float currentScale = 1f;
     private bool warnedUnbalanced;
+    private uint shapesTexture;
+    private Vector2 shapesTexel;
 
     /// <param name="fontFile">TrueType font for text; null for the built-in font.</param>
     public RaylibRenderer(string? fontFile)
@@ -37,6 +39,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame()
     {
+        if (shapesTexture == 0)
+        {
+            var texture = Raylib.GetShapesTexture();
+            var r = Raylib.GetShapesTextureRectangle();
+            shapesTexture = texture.Id;
+            shapesTexel = new Vector2((r.X + (r.Width / 2)) / Math.Max(1, texture.Width), (r.Y + (r.Height / 2)) / Math.Max(1, texture.Height));
+        }
+
         parts.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
@@ -129,11 +139,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color)
     {
-        BeginTriangles(color);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        EndTriangles();
+        BeginQuads(color);
+        Quad(a, b, c, c);
+        EndQuads();
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Rgba color)
@@ -143,18 +151,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        BeginTriangles(color);
-        for (var i = 1; i < points.Length - 1; i++)
+        // A fan of quads, two triangles each: (p0, pi, pi+1) and (p0, pi+1, pi+2).
+        BeginQuads(color);
+        for (var i = 1; i < points.Length - 1; i += 2)
         {
-            Rlgl.Vertex2f(points[0].X, points[0].Y);
-            Rlgl.Vertex2f(points[i].X, points[i].Y);
-            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+            var last = Math.Min(i + 2, points.Length - 1);
+            Quad(points[0], points[i], points[i + 1], points[last]);
         }
 
-        EndTriangles();
+        EndQuads();
     }
 
-    public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => Raylib.DrawLineEx(from, to, thickness, C(color));
+    public void Line(Vector2 from, Vector2 to, float thickness, Rgba color)
+    {
+        var along = to - from;
+        var length = along.Length();
+        if (length <= 0 || thickness <= 0)
+        {
+            return;
+        }
+
+        var side = new Vector2(-along.Y, along.X) * (thickness / 2 / length);
+        BeginQuads(color);
+        Quad(from - side, to - side, to + side, from + side);
+        EndQuads();
+    }
 
     public void DrawText(string text, Vector2 position, float fontSize, Rgba color)
     {
@@ -261,15 +282,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private RectF? Clip => clips.Count == 0 ? null : clips[^1];
 
-    /// <summary>Plain triangles on the white default texture, so no earlier texture or coordinate leaks in.</summary>
-    private static void BeginTriangles(Rgba color)
+    /// <summary>
+    /// Quads on the shapes texture, as Raylib draws its own shapes: consecutive shapes of any kind
+    /// then share one draw call, where switching between triangles and quads would start a new one.
+    /// </summary>
+    private void BeginQuads(Rgba color)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(shapesTexture);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
     }
 
-    private static void EndTriangles()
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        foreach (var p in (ReadOnlySpan<Vector2>)[a, b, c, d])
+        {
+            Rlgl.TexCoord2f(shapesTexel.X, shapesTexel.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    private static void EndQuads()
     {
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -18,12 +18,10 @@ public static class MemoryArt
     public const string TRed = "Memory.T.Red";
     public const string TBlue = "Memory.T.Blue";
     public const string TBoth = "Memory.T.Both";
-    public const string THead = "T.Dome.0";
 
     public const string KXRed = "Memory.KX.Red";
     public const string KXBlue = "Memory.KX.Blue";
     public const string KXBoth = "Memory.KX.Both";
-    public const string KXHead = "KX.Head.0";
 
     public const string WatchMusic = "MemoryWatch";
     public const string TestMusic = "MemoryTest";
@@ -32,7 +30,7 @@ public static class MemoryArt
 
     /// <summary>Every picture named here, for the catalogue check.</summary>
     public static IReadOnlyList<string> Sprites { get; } =
-        [Red, Blue, Both, Timer, Trail, Correct, Wrong, Logo, TRed, TBlue, TBoth, THead, KXRed, KXBlue, KXBoth, KXHead];
+        [Red, Blue, Both, Timer, Trail, Correct, Wrong, Logo, TRed, TBlue, TBoth, KXRed, KXBlue, KXBoth];
 
     /// <summary>Every sound named here.</summary>
     public static IReadOnlyList<string> Clips { get; } = [WatchMusic, TestMusic, TimerTick, EndSting];

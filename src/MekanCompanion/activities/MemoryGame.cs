@@ -114,10 +114,7 @@ public sealed class MemoryGame : UiScreen
     public string[] blueSprites = [];
     public string[] bothSprites = [];
 
-    /// <summary>The unlit picture of each named mekan, for the mirror.</summary>
-    public string[] headSprites = [];
-
-    /// <summary>The mekan on screen that lights along with the real one.</summary>
+    /// <summary>The lamp on screen that lights along with the mekan.</summary>
     public MemoryMirror? mirror;
 
     /// <summary>Says on the fail panel how many steps were right.</summary>
@@ -172,11 +169,6 @@ public sealed class MemoryGame : UiScreen
                 SetSprite(blueImages, i, At(blueSprites, k));
                 SetSprite(bothImages, i, At(bothSprites, k));
             }
-        }
-
-        if (k >= 0 && mirror is not null && At(headSprites, k) is { } head)
-        {
-            mirror.UseArt(head, Rgba.White, At(redSprites, k) ?? MemoryArt.Red, At(blueSprites, k) ?? MemoryArt.Blue, At(bothSprites, k) ?? MemoryArt.Both);
         }
 
         mirror?.Show(-1, 0);

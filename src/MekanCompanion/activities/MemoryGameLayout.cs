@@ -34,10 +34,12 @@ public static class MemoryGameLayout
     public static readonly Rgba Gold = Rgba.FromHex(0xFFC94D);
     public static readonly Rgba Coral = Rgba.FromHex(0xFF7A6B);
 
+    /// <summary>Height of the band at the top with the title (and the hub's button back to the menu).</summary>
+    private const float HeaderHeight = 140f;
     private const float Right = 620f;
     private const float RightWidth = 1260f;
     private const float ColumnWidth = RightWidth / MemoryGame.STEPS;
-    private const float ContentTop = 160f;
+    private const float ContentTop = 20f;
     private const float ContentHeight = 720f;
 
     /// <summary>Builds the game's screen under <paramref name="parent"/> (the canvas when null), hidden until it is opened.</summary>
@@ -53,54 +55,64 @@ public static class MemoryGameLayout
             redSprites = [MemoryArt.TRed, MemoryArt.KXRed],
             blueSprites = [MemoryArt.TBlue, MemoryArt.KXBlue],
             bothSprites = [MemoryArt.TBoth, MemoryArt.KXBoth],
-            headSprites = [MemoryArt.THead, MemoryArt.KXHead],
         };
         var root = game.Root;
         root.Add(new UiPanel("Backdrop") { Color = Night, BottomColor = DeepNight }).Stretch();
-        Header(game, root);
-        MirrorCard(game, root);
-        Choice(game, root);
-        var grid = Grid(game, root);
-        var lane = Lane(game, root);
+        root.Add(TopLeft(new UiPicture("Logo", MemoryArt.Logo) { ReceivesHits = false }, 284, 30, 84, 84));
+        root.Add(TopLeft(new UiText("Title", TITLE, 56) { VerticalAlign = TextVerticalAlign.Middle, Wrap = false }, 388, 30, 560, 84));
+
+        // Below the title, the game keeps to a box of the reference size, in the middle of a taller or
+        // wider window; only the timer's lane runs the whole width, as the timer rolls across the screen.
+        var area = root.Add(new UiElement("Area"));
+        area.Stretch();
+        area.OffsetMin = new Vector2(0, HeaderHeight);
+        var lane = Lane(game, area);
+        var box = area.Add(new UiElement("Box"));
+        box.Place(new Vector2(0.5f), new Vector2(1920, 1080 - HeaderHeight));
+        Status(game, box);
+        MirrorCard(game, box);
+        Choice(game, box);
+        var grid = Grid(game, box);
         game.showOnTest = [grid, lane];
-        Results(game, root);
+        Results(game, box);
         game.SetActive(false);
         scene.Add(game);
         return game;
     }
 
-    private static void Header(MemoryGame game, UiElement root)
+    /// <summary>What the game is doing, level with the title over the right-hand side.</summary>
+    private static void Status(MemoryGame game, UiElement box)
     {
-        root.Add(TopLeft(new UiPicture("Logo", MemoryArt.Logo) { ReceivesHits = false }, 284, 30, 84, 84));
-        root.Add(TopLeft(new UiText("Title", TITLE, 56) { VerticalAlign = TextVerticalAlign.Middle, Wrap = false }, 388, 30, 560, 84));
-        game.watchText = root.Add(TopLeft(Label("WatchText", "Watch your mekan's code...", 46, Mint), Right, 36, RightWidth, 80));
-        game.checkText = root.Add(TopLeft(Label("CheckText", MemoryGame.INPUT_TEXT, 46, Mint), Right, 36, RightWidth, 80));
+        game.watchText = box.Add(TopLeft(Label("WatchText", "Watch your mekan's code...", 46, Mint), Right, 36 - HeaderHeight, RightWidth, 80));
+        game.checkText = box.Add(TopLeft(Label("CheckText", MemoryGame.INPUT_TEXT, 46, Mint), Right, 36 - HeaderHeight, RightWidth, 80));
     }
 
-    private static void MirrorCard(MemoryGame game, UiElement root)
+    private static void MirrorCard(MemoryGame game, UiElement box)
     {
-        var card = root.Add(TopLeft(Card("Mirror"), 40, ContentTop, 540, ContentHeight));
-        card.Add(TopLeft(Label("Caption", "Your mekan", 34, Soft), 0, 28, 540, 48));
-        var picture = card.Add(TopLeft(new UiPicture("Picture") { ReceivesHits = false }, 30, 110, 480, 480));
-        card.Add(TopLeft(Label("Hint", "It lights red, blue or both.", 28, Soft.Fade(0.8f)), 0, 636, 540, 44));
+        var card = box.Add(TopLeft(Card("Mirror"), 40, ContentTop, 540, ContentHeight));
+        card.Add(TopLeft(Label("Caption", "Your mekan's lights", 34, Soft), 0, 28, 540, 48));
+        var lamp = card.Add(TopLeft(new UiPicture("Lamp") { ReceivesHits = false }, 70, 130, 400, 400));
+        card.Add(TopLeft(Label("Hint", "Red, blue or both, with a sound.", 28, Soft.Fade(0.8f)), 0, 620, 540, 44));
 
         // The countdown, and under it one slot per step that glows while its step is shown.
-        game.waitText = root.Add(TopLeft(Label("WaitText", "3", 240, Gold), Right, ContentTop + 40, RightWidth, 300));
+        game.waitText = box.Add(TopLeft(Label("WaitText", "3", 240, Gold), Right, ContentTop + 40, RightWidth, 300));
         var slots = new UiElement[MemoryGame.STEPS];
+        var watchTop = 36 - HeaderHeight;
         for (var i = 0; i < slots.Length; i++)
         {
-            var slot = TopLeft(new UiPanel("Slot" + i) { CornerRadius = 30, OutlineColor = CardOutline, OutlineThickness = 3, ReceivesHits = false }, 30 + (i * ColumnWidth), ContentTop + 400 - 36, ColumnWidth - 60, ColumnWidth - 60);
+            var slot = TopLeft(
+                new UiPanel("Slot" + i) { CornerRadius = 30, OutlineColor = CardOutline, OutlineThickness = 3, ReceivesHits = false },
+                30 + (i * ColumnWidth), ContentTop + 400 - watchTop, ColumnWidth - 60, ColumnWidth - 60);
             slot.Add(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 72, Rgba.White)).Stretch();
             slots[i] = game.watchText!.Add(slot);
         }
 
-        game.mirror = new MemoryMirror(picture, slots, Gold, Mint.Fade(0.35f), ButtonFill);
-        game.mirror.UseArt(MemoryArt.Both, new Rgba(52, 58, 82), MemoryArt.Red, MemoryArt.Blue, MemoryArt.Both);
+        game.mirror = new MemoryMirror(lamp, slots, Gold, Mint.Fade(0.35f), ButtonFill, new Rgba(52, 58, 82));
     }
 
-    private static void Choice(MemoryGame game, UiElement root)
+    private static void Choice(MemoryGame game, UiElement box)
     {
-        var card = root.Add(TopLeft(Card("ReplayOrTest"), Right + 150, ContentTop + 110, RightWidth - 300, 400));
+        var card = box.Add(TopLeft(Card("ReplayOrTest"), Right + 150, ContentTop + 110, RightWidth - 300, 400));
         card.Add(TopLeft(Label("Question", "Got the code?", 56, Rgba.White), 0, 40, RightWidth - 300, 76));
         var seconds = game.maxTestTime.ToString("0", CultureInfo.InvariantCulture);
         card.Add(TopLeft(Label("Detail", "Enter all five steps before the timer rolls to the end (" + seconds + " s).", 32, Soft), 40, 130, RightWidth - 380, 90));
@@ -108,13 +120,13 @@ public static class MemoryGameLayout
         game.testButton = card.Add(TopLeft(Button(game, "Test", "Enter code", Primary, game.StartTest), RightWidth - 300 - 90 - 360, 260, 360, 100));
         game.replayOrTestBkg = card;
 
-        var tip = root.Add(TopLeft(Label("Tip", "Each step lights red, blue or both. Watch again as often as you like.", 30, Soft.Fade(0.8f)), Right, ContentTop + 560, RightWidth, 48));
+        var tip = box.Add(TopLeft(Label("Tip", "Each step lights red, blue or both. Watch again as often as you like.", 30, Soft.Fade(0.8f)), Right, ContentTop + 560, RightWidth, 48));
         game.hideOnTest = [tip];
     }
 
-    private static UiElement Grid(MemoryGame game, UiElement root)
+    private static UiElement Grid(MemoryGame game, UiElement box)
     {
-        var grid = root.Add(TopLeft(new UiElement("Steps"), Right, ContentTop, RightWidth, ContentHeight));
+        var grid = box.Add(TopLeft(new UiElement("Steps"), Right, ContentTop, RightWidth, ContentHeight));
         var n = MemoryGame.STEPS;
         game.activeImage = new UiElement[n];
         game.redImages = new UiPicture[n];
@@ -160,7 +172,7 @@ public static class MemoryGameLayout
             game.mainControl.ButtonClickSFX();
             game.OnColorSelectButton(which);
         };
-        var image = button.Add(new UiPicture("Image", sprite) { ReceivesHits = false });
+        var image = button.Add(new MemoryStepImage("Image", sprite) { ReceivesHits = false });
         image.Stretch(14);
         var correct = button.Add(Mark("Correct", MemoryArt.Correct));
         var wrong = button.Add(Mark("Wrong", MemoryArt.Wrong));
@@ -176,13 +188,14 @@ public static class MemoryGameLayout
     }
 
     /// <summary>The timer's lane: a rail, the trail behind the timer (clipped by its mask) and the timer.</summary>
-    private static UiElement Lane(MemoryGame game, UiElement root)
+    private static UiElement Lane(MemoryGame game, UiElement area)
     {
-        var lane = root.Add(new UiElement("Lane"));
-        lane.AnchorMin = new Vector2(0, 1);
-        lane.AnchorMax = Vector2.One;
-        lane.OffsetMin = new Vector2(0, -180);
-        lane.OffsetMax = new Vector2(0, -10);
+        // Level with the bottom of the box: 760 to 930 units down it, whose middle is the area's.
+        var lane = area.Add(new UiElement("Lane"));
+        lane.AnchorMin = new Vector2(0, 0.5f);
+        lane.AnchorMax = new Vector2(1, 0.5f);
+        lane.OffsetMin = new Vector2(0, 760 - ((1080 - HeaderHeight) / 2));
+        lane.OffsetMax = new Vector2(0, 930 - ((1080 - HeaderHeight) / 2));
 
         var rail = lane.Add(new UiPanel("Rail") { Color = ButtonFill, CornerRadius = 14, ReceivesHits = false });
         rail.AnchorMin = new Vector2(0.05f, 0.42f);
@@ -250,16 +263,16 @@ public static class MemoryGameLayout
         return lane;
     }
 
-    private static void Results(MemoryGame game, UiElement root)
+    private static void Results(MemoryGame game, UiElement box)
     {
-        var fail = root.Add(TopLeft(Card("FailPanel"), 460, 880, 1000, 180));
+        var fail = box.Add(TopLeft(Card("FailPanel"), 460, 740, 1000, 180));
         fail.Add(TopLeft(Label("Heading", "Not quite!", 50, Coral), 40, 24, 560, 66)).Align = TextAlign.Left;
         game.failDetail = fail.Add(TopLeft(Label("Detail", string.Empty, 32, Soft), 40, 96, 560, 50));
         game.failDetail.Align = TextAlign.Left;
         fail.Add(TopLeft(Button(game, "Retry", "Try again", Primary, game.OnRetest), 640, 40, 320, 100));
         game.failPanel = fail;
 
-        var success = root.Add(TopLeft(Card("SuccessPanel"), Right + 110, ContentTop + 60, RightWidth - 220, 600));
+        var success = box.Add(TopLeft(Card("SuccessPanel"), Right + 110, ContentTop + 60, RightWidth - 220, 600));
         success.Add(TopLeft(new UiPicture("Badge", MemoryArt.Correct) { ReceivesHits = false }, ((RightWidth - 220) / 2) - 80, 50, 160, 160));
         success.Add(TopLeft(Label("Heading", "Code cracked!", 84, Gold), 0, 230, RightWidth - 220, 110));
         success.Add(TopLeft(Label("Detail", "All five steps right. Your mekan is dancing for you.", 34, Soft), 0, 350, RightWidth - 220, 56));

@@ -29,7 +29,7 @@ public sealed class MekanEditor : UiScreen
     public UiPicture? mekanDomeS2;
     public UiPicture? mekanBodyS2;
 
-    /// <summary>Say which dome and which body of how many are shown ("Dome 2 of 4"); optional.</summary>
+    /// <summary>Say which dome (or head) and which body of how many are shown ("Dome 2 of 4"); optional.</summary>
     public UiText? domeCaption;
     public UiText? bodyCaption;
 
@@ -115,7 +115,7 @@ public sealed class MekanEditor : UiScreen
         var body = IsT ? curTBody : curKXBody;
         Show(mekanDomeS2, Domes, dome);
         Show(mekanBodyS2, Bodies, body);
-        Caption(domeCaption, "Dome", dome, Domes.Length);
+        Caption(domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
         Caption(bodyCaption, "Body", body, Bodies.Length);
         bodyLeftButton?.SetActive(Bodies.Length > 2);
         bodyRightButton?.SetActive(Bodies.Length > 1);

@@ -45,6 +45,9 @@ public sealed class MekanProfile : UiScreen
     /// <summary>Controls that need a record; they are disabled without one (they would do nothing).</summary>
     public UiControl[] editButtons = [];
 
+    /// <summary>Shown in place of the preview while there is no record; optional.</summary>
+    public UiElement? noMekanHint;
+
     /// <summary>The entry of <paramref name="table"/> at <paramref name="index"/>, or its first entry when the index lies outside it.</summary>
     public static string TableText(string[] table, int index)
     {
@@ -84,6 +87,8 @@ public sealed class MekanProfile : UiScreen
         {
             b.Interactable = kdi is not null;
         }
+
+        noMekanHint?.SetActive(kdi is null);
 
         if (kdi is null)
         {

@@ -112,10 +112,9 @@ public static class MekanSelectLayout
         s.cancelButton = Button(card, "CancelButton", "Cancel", Secondary, new Vector2(340f, 110f), 0f);
 
         s.vbeaconWarning = Notice(root, "VBeaconWarning", WARNING_ICON, VBEACON_WARNING, "OK", s.VBeaconWarningOk);
-        var privacy = Notice(root, "PrivacyNotice", PRIVACY_ICON, PRIVACY_NOTICE, "Close", null);
-        privacy.SetActive(false);
-        privacy.FindFirst<UiButton>()!.Clicked += () => privacy.SetActive(false);
-        s.privacyAction = () => privacy.SetActive(true);
+        var privacy = new TogglePrivacyPanel(Notice(root, "PrivacyNotice", PRIVACY_ICON, PRIVACY_NOTICE, "Close", null));
+        privacy.privacyPanel!.FindFirst<UiButton>()!.Clicked += privacy.togglePanel;
+        s.privacyAction = privacy.togglePanel;
 
         s.mode1Button.Clicked += s.ModeSelectConnect;
         s.mode2Button.Clicked += () => s.ModeSelectBAVM(true);

@@ -119,10 +119,11 @@ public sealed class Routine
             return;
         }
 
-        // Waiters resume in the frame this routine ended.
+        // Waiters resume in the frame this routine ended; a waiter whose owner was hidden is being
+        // stopped too and must not take another step.
         foreach (var r in w)
         {
-            if (!r.IsDone)
+            if (!r.IsDone && r.Owner.IsShown)
             {
                 r.Step(scene);
             }

@@ -196,18 +196,17 @@ public sealed class MemoryGameWatchTests
     }
 
     [Theory]
-    [InlineData("QMZ-07-A-B-513-T-1-7-101", MemoryArt.TRed, MemoryArt.TBlue, MemoryArt.TBoth, MemoryArt.THead)]
-    [InlineData("QMZ-05-A-B-514-K-1-5-201", MemoryArt.KXRed, MemoryArt.KXBlue, MemoryArt.KXBoth, MemoryArt.KXHead)]
-    [InlineData("QMZ-07-A-B-513-T-2-7-102", MemoryArt.Red, MemoryArt.Blue, MemoryArt.Both, MemoryArt.Both)]
-    [InlineData("", MemoryArt.Red, MemoryArt.Blue, MemoryArt.Both, MemoryArt.Both)]
-    public void AKnownMekanGetsItsOwnArtAndAnyOtherKeepsTheLayoutArt(string name, string red, string blue, string both, string dark)
+    [InlineData("QMZ-07-A-B-513-T-1-7-101", MemoryArt.TRed, MemoryArt.TBlue, MemoryArt.TBoth)]
+    [InlineData("QMZ-05-A-B-514-K-1-5-201", MemoryArt.KXRed, MemoryArt.KXBlue, MemoryArt.KXBoth)]
+    [InlineData("QMZ-07-A-B-513-T-2-7-102", MemoryArt.Red, MemoryArt.Blue, MemoryArt.Both)]
+    [InlineData("", MemoryArt.Red, MemoryArt.Blue, MemoryArt.Both)]
+    public void AKnownMekanGetsItsOwnArtAndAnyOtherKeepsTheLayoutArt(string name, string red, string blue, string both)
     {
         using var f = new MemoryFixture(mekanName: name);
         f.Show();
         Assert.All(f.Game.redImages, p => Assert.Equal(red, p.Sprite));
         Assert.All(f.Game.blueImages, p => Assert.Equal(blue, p.Sprite));
         Assert.All(f.Game.bothImages, p => Assert.Equal(both, p.Sprite));
-        Assert.Equal(dark, f.Game.mirror!.Picture.Sprite);
     }
 
     [Fact]

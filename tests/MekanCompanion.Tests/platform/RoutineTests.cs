@@ -140,6 +140,37 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void HidingTheOwnerDoesNotResumeARoutineWaitingForOneItStops()
+    {
+        var p = host.Scene.Add(new Probe("p") { LogUpdates = false });
+        host.Step();
+        Routine? inner = null;
+        var outer = p.StartRoutine(Outer());
+        inner = p.StartRoutine(Inner());
+        host.Step();
+        p.SetActive(false);
+        Assert.True(outer.IsDone);
+        Assert.True(inner.IsDone);
+        Assert.Equal(["outer waits 2"], p.Events);
+
+        IEnumerable<Wait> Outer()
+        {
+            yield return Wait.NextFrame;
+            p.Note("outer waits");
+            yield return Wait.For(inner!);
+            p.Note("outer resumed");
+        }
+
+        static IEnumerable<Wait> Inner()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
     public void StopByNameStopsOnlyThatRoutine()
     {
         var p = host.Scene.Add(new Probe("p") { LogUpdates = false });

@@ -6,10 +6,10 @@ namespace MekanCompanion.App.Screens;
 
 /// <summary>
 /// Builds the hub's screens into the scene and hands them to the hub: the menu with its remote
-/// and quib play pages, the overlays (the button back to the menu, the alert, the disconnected
-/// notice), the profile and settings screens, and a "coming soon" root for every activity the hub
-/// has none for yet. Build after the hub and before the scene begins; later screens draw over
-/// earlier ones.
+/// and quib play pages, the memory game (which the menu opens itself), the overlays (the button
+/// back to the menu, the alert, the disconnected notice), the profile and settings screens, and a
+/// "coming soon" root for every activity the hub has none for yet. Build after the hub and before
+/// the scene begins; later screens draw over earlier ones.
 /// </summary>
 public static class HubScreens
 {
@@ -22,6 +22,7 @@ public static class HubScreens
     public static MainMenuScreen Build(Scene scene, UiRoot ui, OndrelGUI hub)
     {
         var menu = BuildMenu(scene, ui, hub);
+        menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
         var profile = ProfileLayout.Create(scene, ui, hub);
         SettingsLayout.Create(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
         BuildComingSoon(scene, ui, hub);

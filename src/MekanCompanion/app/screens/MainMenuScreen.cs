@@ -30,6 +30,7 @@ public sealed class MainMenuScreen : UiScreen
     private readonly IconButton connectButton;
     private ScreenObject? remote;
     private ScreenObject? quibPlay;
+    private ScreenObject? memoryGame;
     private DevController? shownMekan;
     private bool shownKX;
 
@@ -69,9 +70,10 @@ public sealed class MainMenuScreen : UiScreen
         DanceButton = Tile(1, 0, "Dance", "Dance", HubSprites.Dance, hub.OnDanceButton);
         RaceButton = Tile(2, 0, "Race", "Race", HubSprites.Race, hub.OnRaceButton);
         TicTacButton = Tile(3, 0, "TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, hub.OnTicTacButton);
-        BuildButton = Tile(0.5f, 1, "Build", "Build a mekan", HubSprites.Build, hub.OnBuildButton);
-        ProfileButton = Tile(1.5f, 1, "Profile", "Profile", HubSprites.Profile, hub.OnProfileButton);
-        SettingsButton = Tile(2.5f, 1, "Settings", "Settings", HubSprites.Settings, hub.OnSettings);
+        MemoryButton = Tile(0, 1, "Memory", "Memory code", Activities.MemoryArt.Logo, OpenMemoryGame);
+        BuildButton = Tile(1, 1, "Build", "Build a mekan", HubSprites.Build, hub.OnBuildButton);
+        ProfileButton = Tile(2, 1, "Profile", "Profile", HubSprites.Profile, hub.OnProfileButton);
+        SettingsButton = Tile(3, 1, "Settings", "Settings", HubSprites.Settings, hub.OnSettings);
         var tip = HubStyle.TopLeft(
             HubStyle.Text(Tiles, "Tip", "Dance, race and tic-tac-toe play with your mekan. The remote also works with the arrow keys and a gamepad.", HubStyle.SMALL, HubStyle.Muted, Platform.Render.TextAlign.Center),
             100, 850, 1720, 40);
@@ -94,6 +96,8 @@ public sealed class MainMenuScreen : UiScreen
 
     public IconButton TicTacButton { get; }
 
+    public IconButton MemoryButton { get; }
+
     public IconButton BuildButton { get; }
 
     public IconButton ProfileButton { get; }
@@ -115,6 +119,16 @@ public sealed class MainMenuScreen : UiScreen
         quibPlay.SetActive(false);
     }
 
+    /// <summary>
+    /// Gives the menu the memory game. The hub's activity switch has no entry for it, so the menu
+    /// opens it itself and puts it away whenever the menu comes back.
+    /// </summary>
+    public void SetMemoryGame(ScreenObject game)
+    {
+        memoryGame = game;
+        game.SetActive(false);
+    }
+
     public void ShowTiles() => ShowPage(null);
 
     public void ShowRemote() => ShowPage(remote);
@@ -132,6 +146,7 @@ public sealed class MainMenuScreen : UiScreen
 
     protected override void OnShown()
     {
+        memoryGame?.SetActive(false);
         ShowTiles();
         RefreshStatus(force: true);
     }
@@ -143,6 +158,20 @@ public sealed class MainMenuScreen : UiScreen
         remote?.SetActive(page == remote && page is not null);
         quibPlay?.SetActive(page == quibPlay && page is not null);
         Tiles.SetActive(page is null);
+    }
+
+    /// <summary>Opens the memory game as the hub opens its activities: the menu gives way, the button back shows.</summary>
+    private void OpenMemoryGame()
+    {
+        if (memoryGame is null)
+        {
+            return;
+        }
+
+        SetActive(false);
+        hub.mainMenuButton?.SetActive(true);
+        memoryGame.SetActive(true);
+        hub.mainMusic.Pause();
     }
 
     private IconButton Tile(float column, int row, string name, string label, string icon, Action action)

@@ -18,6 +18,7 @@ public static class ProfileLayout
 
     public const string NO_MEKAN = "No mekan connected";
     public const string NO_VALUE = "\u2014";
+    public const string NO_MEKAN_HINT = "Connect your mekan to see it here and give it a name.";
     public const float SPIN_SPEED = 24f;
 
     private const float RowHeight = 90f;
@@ -39,6 +40,13 @@ public static class ProfileLayout
         title.VerticalAlign = TextVerticalAlign.Middle;
 
         var preview = HubStyle.Card(frame, "PreviewCard", 120, 150, 760, 800);
+        var hint = preview.Add(HubStyle.TopLeft(new UiElement("NoMekan"), 40, 30, 680, 610));
+        hint.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }, 140, 40, 400, 400));
+
+        // Frosted rather than see-through, so its parts do not show through one another.
+        hint.Add(HubStyle.TopLeft(new UiPanel("Frost") { Color = HubStyle.CardFill.Fade(0.72f), ReceivesHits = false }, 140, 40, 400, 400));
+        HubStyle.TopLeft(HubStyle.Text(hint, "Text", NO_MEKAN_HINT, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 40, 470, 600, 110);
+        profile.noMekanHint = hint;
         var built = new BuiltMekan("ProfileMekan", ui, preview) { spinSpeed = SPIN_SPEED };
         HubStyle.TopLeft(built.Root, 40, 30, 680, 610);
         AddPartModels(built);

@@ -41,7 +41,7 @@ public static class SettingsLayout
         panel.Stretch();
         panel.Add(new UiPanel("Dim") { Color = HubStyle.Dim }).Stretch();
         var wide = PrivacyCard(s, panel, hub, "Wide", 1500, 800, columns: 2, fonts);
-        var tall = PrivacyCard(s, panel, hub, "Tall", 1100, 1040, columns: 1, fonts);
+        var tall = PrivacyCard(s, panel, hub, "Tall", 1100, 1064, columns: 1, fonts);
         s.privacyPanel = panel;
 
         scene.Add(s);
@@ -54,9 +54,9 @@ public static class SettingsLayout
 
     private static void MekanCard(Settings s, UiElement frame, OndrelGUI hub, UiSlider? otherVolume)
     {
-        var card = HubStyle.Card(frame, "MekanCard", 120, 150, 1000, 640);
-        HubStyle.Heading(card, "Your mekan");
-        s.settingsMekanName = HubStyle.TopLeft(HubStyle.Text(card, "MekanName", Settings.NO_MEKAN, HubStyle.HEADING * 1.1f, HubStyle.Ink), 56, 110, 888, 64);
+        var card = HubStyle.Card(frame, "MekanCard", 120, 150, 1000, 580);
+        HubStyle.TopLeft(HubStyle.Text(card, "Heading", "Your mekan", HubStyle.SMALL, HubStyle.Muted), 56, 40, 888, 40);
+        s.settingsMekanName = HubStyle.TopLeft(HubStyle.Text(card, "MekanName", Settings.NO_MEKAN, HubStyle.TITLE, HubStyle.Ink), 56, 82, 888, 76);
         s.settingsMekanName.Wrap = false;
 
         var volume = card.Add(HubStyle.TopLeft(new UiElement("Volume"), 0, 220, 1000, 120));
@@ -105,7 +105,7 @@ public static class SettingsLayout
 
     private static void AboutCard(Settings s, UiElement frame, OndrelGUI hub)
     {
-        var card = HubStyle.Card(frame, "AboutCard", 1180, 150, 620, 640);
+        var card = HubStyle.Card(frame, "AboutCard", 1180, 150, 620, 580);
         card.Add(HubStyle.TopLeft(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false }, 210, 50, 200, 200));
         HubStyle.TopLeft(HubStyle.Text(card, "AppName", MainMenuScreen.TITLE, HubStyle.HEADING, HubStyle.Ink, TextAlign.Center), 30, 275, 560, 56);
         s.version = HubStyle.TopLeft(HubStyle.Text(card, "Version", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 30, 340, 560, 44);
@@ -145,7 +145,7 @@ public static class SettingsLayout
             fonts.Add(b.Caption);
         }
 
-        ProfileLayout.Action(card, hub, "Close", "Close", ProfileSprites.Close, (width - 270f) / 2f, height - 124f, s.OnClosePrivacy, width: 270);
+        ProfileLayout.Action(card, hub, "Close", "Close", ProfileSprites.Close, (width - 270f) / 2f, height - 132f, s.OnClosePrivacy, width: 270);
         return card;
     }
 }

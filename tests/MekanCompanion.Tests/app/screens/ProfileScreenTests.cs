@@ -37,6 +37,7 @@ public sealed class ProfileScreenTests
             (name, type, affiliation, "2 Mar 2026"),
             (p.mekanNameText!.Text, p.mekanTypeText!.Text, p.mekanAllegianceText!.Text, p.mekanBdayText!.Text));
         Assert.All(p.editButtons, b => Assert.True(b.Interactable));
+        Assert.False(p.noMekanHint!.IsShown);
     }
 
     [Fact]
@@ -49,6 +50,7 @@ public sealed class ProfileScreenTests
         Assert.Null(p.kdi);
         Assert.Equal(ProfileLayout.NO_MEKAN, p.mekanNameText!.Text);
         Assert.All(p.editButtons, b => Assert.False(b.Interactable));
+        Assert.True(p.noMekanHint!.IsShown);
         p.OnEditName();
         p.OnEditMekan();
         Assert.False(f.Picker.IsShown);
@@ -108,7 +110,7 @@ public sealed class ProfileScreenTests
 
         // The other series starts at its first parts and keeps its own.
         f.Tap(root, "KXSeries");
-        Assert.Equal(("KX.Head.0", "KX.Body.0"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite));
+        Assert.Equal(("KX.Head.0", "KX.Body.0", "Head 1 of 4"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite, e.domeCaption.Text));
         f.Tap(root, "BodyLeft");
         f.Tap(root, "TSeries");
         Assert.Equal(("T.Dome.3", "T.Body.0"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite));
