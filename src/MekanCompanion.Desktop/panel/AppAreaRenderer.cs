@@ -14,8 +14,6 @@ public sealed class AppAreaRenderer(IRenderer window) : IRenderer
     /// <summary>The app's area; the host sets it every frame.</summary>
     public RectF Area { get; set; } = new(0, 0, window.Size.X, window.Size.Y);
 
-    public IRenderer Window => window;
-
     public Vector2 Size => Area.Size;
 
     public void FillRect(RectF rect, Rgba color) => window.FillRect(rect, color);

@@ -44,8 +44,6 @@ public sealed class PlayroomPanel
         Layout = PanelLayout.Compute(new RectF(0, 0, PanelLayout.DESIGN_WIDTH, PanelLayout.DESIGN_HEIGHT), toys.Toys, 0);
     }
 
-    public ToyDirectory Toys => toys;
-
     /// <summary>The toy whose frames the log shows.</summary>
     public NamedToy? Selected { get; set; }
 

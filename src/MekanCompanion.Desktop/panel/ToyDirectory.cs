@@ -12,7 +12,6 @@ public sealed class ToyDirectory
     public ToyDirectory(Roster roster)
     {
         ArgumentNullException.ThrowIfNull(roster);
-        Roster = roster;
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var toys = new List<NamedToy>();
         foreach (var toy in roster.Toys.OrderBy(t => t is VirtualQuib))
@@ -30,8 +29,6 @@ public sealed class ToyDirectory
         Toys = toys;
     }
 
-    public Roster Roster { get; }
-
     /// <summary>Mekans first, then quibs, each kind in roster order.</summary>
     public IReadOnlyList<NamedToy> Toys { get; }
 
@@ -45,20 +42,6 @@ public sealed class ToyDirectory
         {
             if (string.Equals(t.Name, nameOrAddress, StringComparison.OrdinalIgnoreCase)
                 || string.Equals(t.Toy.Address, nameOrAddress, StringComparison.OrdinalIgnoreCase))
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The entry of <paramref name="toy"/>, or null when it is not in the playroom.</summary>
-    public NamedToy? Of(VirtualToy? toy)
-    {
-        foreach (var t in Toys)
-        {
-            if (ReferenceEquals(t.Toy, toy))
             {
                 return t;
             }

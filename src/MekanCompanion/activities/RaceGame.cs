@@ -39,6 +39,12 @@ public sealed class RaceGame : UiScreen
     public const string RACE_TIME = "Race Time: ";
     public const string GO = "GO!";
 
+    /// <summary>The tick-tock under the countdown, by its name among the app's sounds.</summary>
+    public const string COUNTDOWN_TICK = "TimerTick";
+
+    /// <summary>The sting when the race time comes up.</summary>
+    public const string FINISH_STING = "EndSting";
+
     /// <summary>Name under which the hub fades this screen's music, so showing the screen again can stop the fade.</summary>
     public const string MUSIC_FADE = "RaceMusicFade";
 
@@ -216,8 +222,8 @@ public sealed class RaceGame : UiScreen
 
     protected override void Awake()
     {
-        Load("TimerTick", countdownTick);
-        Load("EndSting", finishSting);
+        Load(COUNTDOWN_TICK, countdownTick);
+        Load(FINISH_STING, finishSting);
     }
 
     protected override void Start()

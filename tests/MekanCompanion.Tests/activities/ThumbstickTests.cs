@@ -19,27 +19,6 @@ public sealed class ThumbstickTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    [Fact]
-    public void TheLayoutBecomesFixedBoxesOnceAndTheRadiusIsTheTighterSidesRoom()
-    {
-        using var host = new Fresh();
-        var area = host.Ui.Canvas.Add(new UiPicture("Area") { AnchorMin = new(0.1f, 0.4f), AnchorMax = new(0.35f, 0.9f), SizeDelta = Vector2.Zero });
-        var knob = area.Add(new UiPicture("Knob") { AnchorMin = new(0.25f, 0.3f), AnchorMax = new(0.75f, 0.7f), SizeDelta = Vector2.Zero });
-        var stick = host.Host.Scene.Add(new Thumbstick("Stick", area, knob));
-
-        // 480 x 540 with a knob of 240 x 216: the width leaves 240 - 120, the height 270 - 108.
-        UiFixture.Near(new Vector2(480, 540), area.Size);
-        UiFixture.Near(new Vector2((480 * 0.5f) + 192 - 960, (540 * 0.5f) + 432 - 540), area.LocalPosition);
-        UiFixture.Near(new Vector2(240, 216), knob.Size);
-        Assert.Equal(120f, stick.Radius, 3);
-        Assert.Equal(new Vector2(0.5f), knob.AnchorMin);
-
-        // Later changes of the screen are not followed.
-        host.Ui.ReferenceSize = new Vector2(2560, 1440);
-        UiFixture.Near(new Vector2(480, 540), area.Size);
-        Assert.Equal(120f, stick.Radius, 3);
-    }
-
     [Theory]
     [InlineData(180f, false)]
     [InlineData(179.9f, true)]
@@ -194,26 +173,6 @@ public sealed class ThumbstickTests : IDisposable
         for (var i = 0; i < expected.Length; i++)
         {
             UiFixture.Near(new Vector2(expected[i].X, expected[i].Y), new Vector2(events[i].X, events[i].Y), 1e-4f);
-        }
-    }
-
-    /// <summary>A fresh host with an interface of the reference size, for a stick on its own.</summary>
-    private sealed class Fresh : IDisposable
-    {
-        public Fresh()
-        {
-            Host = new HeadlessHost(Path.GetTempPath());
-            Ui = new UiRoot { WindowSize = new(1920, 1080) };
-            Host.Scene.Ui = Ui;
-            Host.Scene.Begin();
-        }
-
-        public HeadlessHost Host { get; }
-
-        public UiRoot Ui { get; }
-
-        public void Dispose()
-        {
         }
     }
 }

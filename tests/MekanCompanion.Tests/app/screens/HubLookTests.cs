@@ -34,7 +34,7 @@ public sealed class HubLookTests
     }
 
     public static TheoryData<string> Pages =>
-        ["Tiles", "Remote", "RemoteKX", "QuibPlay", "Dance", "Settings", "Privacy", "Profile", "NamePicker", "PartsEditor", "Alert", "Disconnected",
+        ["Tiles", "Remote", "RemoteKX", "QuibPlay", "Dance", "Race", "RaceDriving", "RaceTime", "Settings", "Privacy", "Profile", "NamePicker", "PartsEditor", "Alert", "Disconnected",
         "MemoryWatch", "MemoryChoice", "MemoryInput", "MemoryFail", "MemorySuccess"];
 
     [Theory]
@@ -57,6 +57,23 @@ public sealed class HubLookTests
                 break;
             case "Dance":
                 hub.OnDanceButton();
+                break;
+            case "Race":
+                hub.OnRaceButton();
+                break;
+            case "RaceDriving" or "RaceTime":
+                hub.OnRaceButton();
+                f.Frame();
+                var race = Assert.IsType<MekanCompanion.Activities.RaceGame>(hub.raceActivity);
+                race.StartRace();
+                f.Hub.Host.RunUntil(() => race.Driving && race.remoteUI!.IsShown, 200, "driving");
+                if (page == "RaceTime")
+                {
+                    f.Hub.Host.RunFor(75f);
+                    race.EndRace();
+                    f.Frame();
+                }
+
                 break;
             case "Settings":
                 hub.OnSettings();
