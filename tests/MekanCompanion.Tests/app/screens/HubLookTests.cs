@@ -34,7 +34,8 @@ public sealed class HubLookTests
     }
 
     public static TheoryData<string> Pages =>
-        ["Tiles", "Remote", "RemoteKX", "QuibPlay", "Dance", "Race", "RaceDriving", "RaceTime", "Settings", "Privacy", "Profile", "NamePicker", "PartsEditor", "Alert", "Disconnected"];
+        ["Tiles", "Remote", "RemoteKX", "QuibPlay", "Dance", "Race", "RaceDriving", "RaceTime", "Settings", "Privacy", "Profile", "NamePicker", "PartsEditor", "Alert", "Disconnected",
+        "MemoryWatch", "MemoryChoice", "MemoryInput", "MemoryFail", "MemorySuccess"];
 
     [Theory]
     [MemberData(nameof(Pages))]
@@ -94,6 +95,9 @@ public sealed class HubLookTests
                 editor.SetActive(true);
                 editor.UseKXSeries();
                 break;
+            case "MemoryWatch" or "MemoryChoice" or "MemoryInput" or "MemoryFail" or "MemorySuccess":
+                ShowMemoryGame(f, page);
+                break;
             case "Alert":
                 hub.showAlert(hub.mekanNeededMsg);
                 break;
@@ -127,6 +131,38 @@ public sealed class HubLookTests
         {
             Assert.True(t.FontSize * f.Ui.CanvasScale >= MinTextPixels, t + " \"" + t.Text + "\" is too small");
             Assert.True(Inside(Window(f.Ui, t), window), t + " \"" + t.Text + "\" leaves the window");
+        }
+    }
+
+    /// <summary>Opens the memory game from the menu and plays it up to the phase the page names.</summary>
+    private static void ShowMemoryGame(ScreensFixture f, string page)
+    {
+        var game = f.Hub.Host.Scene.Find<MekanCompanion.Activities.MemoryGame>()!;
+        f.Click(f.Menu.MemoryButton);
+        if (page == "MemoryWatch")
+        {
+            f.Hub.Host.RunFor(4);
+            return;
+        }
+
+        f.Hub.Host.RunUntil(() => !game.ShowingSequence, 20 * 30);
+        if (page == "MemoryChoice")
+        {
+            return;
+        }
+
+        game.StartTest();
+        var entries = page == "MemorySuccess" ? game.Sequence.ToArray() : [MekanCompanion.Activities.MemoryGame.BOTH, MekanCompanion.Activities.MemoryGame.RED];
+        foreach (var color in entries)
+        {
+            game.OnColorSelectButton((game.CurGuess * 100) + (color == 1 ? 2 : color == 2 ? 1 : 3));
+        }
+
+        if (page != "MemoryInput")
+        {
+            f.Hub.Host.RunFor(13);
+            f.Hub.Host.RunUntil(() => !game.ShowingSequence, 20 * 30);
+            Assert.True((page == "MemorySuccess" ? game.successPanel : game.failPanel)!.IsShown);
         }
     }
 
