@@ -1,4 +1,3 @@
-using System.Globalization;
 using MekanCompanion.Platform.Ui;
 
 namespace MekanCompanion.App;
@@ -82,11 +81,11 @@ public sealed class MekanEditor : UiScreen
     {
         if (IsT)
         {
-            curTDome = Wrap(curTDome + incr, tDomes.Length);
+            curTDome = PartPictures.Wrap(curTDome + incr, tDomes.Length);
         }
         else
         {
-            curKXDome = Wrap(curKXDome + incr, kxDomes.Length);
+            curKXDome = PartPictures.Wrap(curKXDome + incr, kxDomes.Length);
         }
 
         ShowDomeAndBodyStep2();
@@ -96,11 +95,11 @@ public sealed class MekanEditor : UiScreen
     {
         if (IsT)
         {
-            curTBody = Wrap(curTBody + incr, tBodys.Length);
+            curTBody = PartPictures.Wrap(curTBody + incr, tBodys.Length);
         }
         else
         {
-            curKXBody = Wrap(curKXBody + incr, kxBodys.Length);
+            curKXBody = PartPictures.Wrap(curKXBody + incr, kxBodys.Length);
         }
 
         ShowDomeAndBodyStep2();
@@ -113,33 +112,12 @@ public sealed class MekanEditor : UiScreen
     {
         var dome = IsT ? curTDome : curKXDome;
         var body = IsT ? curTBody : curKXBody;
-        Show(mekanDomeS2, Domes, dome);
-        Show(mekanBodyS2, Bodies, body);
-        Caption(domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
-        Caption(bodyCaption, "Body", body, Bodies.Length);
+        PartPictures.Show(mekanDomeS2, Domes, dome);
+        PartPictures.Show(mekanBodyS2, Bodies, body);
+        PartPictures.Caption(domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
+        PartPictures.Caption(bodyCaption, "Body", body, Bodies.Length);
         bodyLeftButton?.SetActive(Bodies.Length > 2);
         bodyRightButton?.SetActive(Bodies.Length > 1);
         seriesShown?.Invoke(whichSeries);
-    }
-
-    /// <summary>Below 0 to the last index, at or past the end to 0.</summary>
-    private static int Wrap(int i, int length) => i < 0 ? Math.Max(0, length - 1) : i >= length ? 0 : i;
-
-    private static void Show(UiPicture? picture, string[] pictures, int id)
-    {
-        if (picture is not null && id >= 0 && id < pictures.Length)
-        {
-            picture.Sprite = pictures[id];
-        }
-    }
-
-    private static void Caption(UiText? caption, string part, int id, int count)
-    {
-        if (caption is not null)
-        {
-            caption.Text = id >= 0 && id < count
-                ? part + " " + (id + 1).ToString(CultureInfo.InvariantCulture) + " of " + count.ToString(CultureInfo.InvariantCulture)
-                : string.Empty;
-        }
     }
 }

@@ -7,7 +7,7 @@ namespace MekanCompanion.App.Screens;
 /// <summary>
 /// Builds the hub's screens into the scene and hands them to the hub: the menu with its remote
 /// and quib play pages, the memory game (which the menu opens itself), the overlays (the button
-/// back to the menu, the alert, the disconnected notice), the profile and settings screens, and a
+/// back to the menu, the alert, the disconnected notice), the profile, settings and build screens, and a
 /// "coming soon" root for every activity the hub has none for yet. Build after the hub and before
 /// the scene begins; later screens draw over earlier ones.
 /// </summary>
@@ -25,12 +25,13 @@ public static class HubScreens
         menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
         var profile = ProfileLayout.Create(scene, ui, hub);
         SettingsLayout.Create(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
+        BuildLayout.Create(scene, ui, hub);
         BuildComingSoon(scene, ui, hub);
         BuildOverlays(scene, ui, hub);
         return menu;
     }
 
-    /// <summary>Gives the profile and settings screens the registry of the selection screen.</summary>
+    /// <summary>Gives the profile, settings and build screens the registry of the selection screen.</summary>
     public static void UseRegistry(OndrelGUI hub, MekanSelect registry)
     {
         ArgumentNullException.ThrowIfNull(hub);
@@ -42,6 +43,11 @@ public static class HubScreens
         if (hub.settingsPanel is Settings settings)
         {
             settings.mekanSelect = registry;
+        }
+
+        if (hub.buildActivity is BuildGame build)
+        {
+            build.mekanSelect = registry;
         }
     }
 

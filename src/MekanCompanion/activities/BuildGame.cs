@@ -1,0 +1,273 @@
+using System.Globalization;
+using MekanCompanion.App;
+using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ui;
+
+namespace MekanCompanion.Activities;
+
+/// <summary>
+/// Builds virtual mekans without owning one: step 1 chooses the series, step 2 a dome (or head) and
+/// a body from the pictures of that series, step 3 shows the result in 3D and saves it to the
+/// registry, and the collection shows the saved mekans in 3D, newest first, scrolling round. Each
+/// series keeps its own choice while the user switches between them; every set-up starts the parts
+/// over but keeps the series.
+/// </summary>
+public sealed class BuildGame : UiScreen
+{
+    public BuildGame(string objectName, UiRoot ui, UiElement? parent = null)
+        : base(objectName, ui, parent)
+    {
+    }
+
+    /// <summary>The selection screen that keeps the registry of virtual mekans.</summary>
+    public MekanSelect? mekanSelect;
+
+    public UiElement? step1;
+    public UiElement? step2;
+    public UiElement? step3;
+    public UiElement? collection;
+
+    public UiElement? collLeftButton;
+    public UiElement? collRightButton;
+    public UiElement? bodyLeftButton;
+    public UiElement? bodyRightButton;
+
+    /// <summary>Picture names of each series' domes (heads) and bodies, indexed by part number.</summary>
+    public string[] tDomes = [];
+    public string[] tBodys = [];
+    public string[] kxDomes = [];
+    public string[] kxBodys = [];
+
+    public UiPicture? mekanDomeS2;
+    public UiPicture? mekanBodyS2;
+
+    /// <summary>Say which dome (or head) and which body of how many are shown ("Dome 2 of 4"); optional.</summary>
+    public UiText? domeCaption;
+    public UiText? bodyCaption;
+
+    /// <summary>Told the series each time the parts are shown, so step 2 can say which series it builds.</summary>
+    public Action<int>? seriesShown;
+
+    /// <summary>The collection's preview places, in display order.</summary>
+    public BuiltMekan[] builtMekans = [];
+
+    /// <summary>Shown in the collection while it holds no mekan; optional.</summary>
+    public UiElement? emptyCollection;
+
+    public UiElement? collectionButtonS3;
+
+    /// <summary>Step 3's information text; it is shown and hidden with its parent.</summary>
+    public UiText? infoTextS3;
+
+    public string s3PostsaveMessage = string.Empty;
+    public BuiltMekan? previewMekan;
+    public UiControl? saveBtn;
+
+    private int curTBody;
+    private int curTDome;
+    private int curKXBody;
+    private int curKXDome;
+    private int whichSeries;
+    private int collectionOffset;
+    private List<MekanSelect.VirtualMekanInfo> virtualMekans = [];
+    private float timeInBuild;
+
+    public int WhichSeries => whichSeries;
+
+    /// <summary>The dome (or head) chosen for the current series.</summary>
+    public int CurrentDome => IsT ? curTDome : curKXDome;
+
+    /// <summary>The body chosen for the current series.</summary>
+    public int CurrentBody => IsT ? curTBody : curKXBody;
+
+    /// <summary>Index in the registry's list of the mekan the collection shows first.</summary>
+    public int CollectionOffset => collectionOffset;
+
+    public float TimeInBuild => timeInBuild;
+
+    private bool IsT => whichSeries == MekanSelect.T_SERIES;
+
+    private string[] Domes => IsT ? tDomes : kxDomes;
+
+    private string[] Bodies => IsT ? tBodys : kxBodys;
+
+    /// <summary>Starts a new mekan: every part back to the first, at step 1; the series stays.</summary>
+    public void SetUp()
+    {
+        (curTBody, curTDome, curKXBody, curKXDome) = (0, 0, 0, 0);
+        GoToStep1();
+    }
+
+    public void GoToStep1() => ShowOnly(step1);
+
+    public void GoToStep2()
+    {
+        ShowDomeAndBodyStep2();
+        ShowOnly(step2);
+    }
+
+    public void GoToStep3()
+    {
+        collectionButtonS3?.SetActive(false);
+        infoTextS3?.Parent?.SetActive(false);
+        if (saveBtn is not null)
+        {
+            saveBtn.Interactable = true;
+        }
+
+        previewMekan?.SetMekan(whichSeries, CurrentDome, CurrentBody);
+        ShowOnly(step3);
+    }
+
+    public void GoToCollection()
+    {
+        virtualMekans = mekanSelect?.VirtualMekans ?? [];
+        collectionOffset = Math.Max(0, virtualMekans.Count - 1);
+        var scrolls = virtualMekans.Count > builtMekans.Length;
+        collLeftButton?.SetActive(scrolls);
+        collRightButton?.SetActive(scrolls);
+        ShowMekanCollection();
+        ShowOnly(collection);
+    }
+
+    public void UseTSeries()
+    {
+        whichSeries = MekanSelect.T_SERIES;
+        ShowDomeAndBodyStep2();
+    }
+
+    public void UseKXSeries()
+    {
+        whichSeries = MekanSelect.KX_SERIES;
+        ShowDomeAndBodyStep2();
+    }
+
+    public void SwitchDome(int incr)
+    {
+        if (IsT)
+        {
+            curTDome = PartPictures.Wrap(curTDome + incr, tDomes.Length);
+        }
+        else
+        {
+            curKXDome = PartPictures.Wrap(curKXDome + incr, kxDomes.Length);
+        }
+
+        ShowDomeAndBodyStep2();
+    }
+
+    public void SwitchBody(int incr)
+    {
+        if (IsT)
+        {
+            curTBody = PartPictures.Wrap(curTBody + incr, tBodys.Length);
+        }
+        else
+        {
+            curKXBody = PartPictures.Wrap(curKXBody + incr, kxBodys.Length);
+        }
+
+        ShowDomeAndBodyStep2();
+    }
+
+    /// <summary>Keeps the mekan of step 3 (the registry stores a combination once); one save per visit of step 3.</summary>
+    public void SaveVirtualMekan()
+    {
+        mekanSelect?.saveVirtualMekan(0, whichSeries, CurrentDome, CurrentBody);
+        collectionButtonS3?.SetActive(true);
+        infoTextS3?.Parent?.SetActive(true);
+        if (infoTextS3 is not null)
+        {
+            infoTextS3.Text = s3PostsaveMessage;
+        }
+
+        if (saveBtn is not null)
+        {
+            saveBtn.Interactable = false;
+        }
+
+        Analytics.TrackAction(TrackingAction.BUILT_VIRTUAL_MEKAN, whichSeries.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Scrolls the collection round by <paramref name="incr"/> mekans.</summary>
+    public void ShiftCollection(int incr)
+    {
+        var count = virtualMekans.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        collectionOffset += incr;
+        if (collectionOffset < 0)
+        {
+            collectionOffset = count - 1;
+        }
+        else if (collectionOffset >= count)
+        {
+            collectionOffset = 0;
+        }
+
+        ShowMekanCollection();
+    }
+
+    /// <summary>Shows the current series' chosen dome and body, and the body buttons the series has use for.</summary>
+    public void ShowDomeAndBodyStep2()
+    {
+        var dome = CurrentDome;
+        var body = CurrentBody;
+        PartPictures.Show(mekanDomeS2, Domes, dome);
+        PartPictures.Show(mekanBodyS2, Bodies, body);
+        PartPictures.Caption(domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
+        PartPictures.Caption(bodyCaption, "Body", body, Bodies.Length);
+        bodyLeftButton?.SetActive(Bodies.Length > 2);
+        bodyRightButton?.SetActive(Bodies.Length > 1);
+        seriesShown?.Invoke(whichSeries);
+    }
+
+    protected override void Awake() => SetUp();
+
+    protected override void OnShown()
+    {
+        SetUp();
+        timeInBuild = 0;
+    }
+
+    protected override void Update() => timeInBuild += Engine.Clock.DeltaTime;
+
+    protected override void OnHidden() =>
+        Analytics.TrackTimeAction(TrackingAction.TIME_IN_BUILD, timeInBuild, string.Empty);
+
+    /// <summary>
+    /// From <see cref="collectionOffset"/> forward, wrapping to the start, one mekan a place until
+    /// the places are full or every mekan is shown once; the places left over stay empty.
+    /// </summary>
+    private void ShowMekanCollection()
+    {
+        var count = virtualMekans.Count;
+        var shown = Math.Min(count, builtMekans.Length);
+        for (var i = 0; i < builtMekans.Length; i++)
+        {
+            if (i < shown)
+            {
+                builtMekans[i].SetMekan(virtualMekans[(collectionOffset + i) % count]);
+            }
+            else
+            {
+                builtMekans[i].DisableAllParts();
+            }
+        }
+
+        emptyCollection?.SetActive(count == 0);
+    }
+
+    private void ShowOnly(UiElement? panel)
+    {
+        foreach (var p in (ReadOnlySpan<UiElement?>)[step1, step2, step3, collection])
+        {
+            p?.SetActive(false);
+        }
+
+        panel?.SetActive(true);
+    }
+}

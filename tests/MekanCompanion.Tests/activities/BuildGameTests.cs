@@ -1,0 +1,306 @@
+using MekanCompanion.Activities;
+using MekanCompanion.App;
+using MekanCompanion.App.Screens;
+using MekanCompanion.Platform.Ui;
+using MekanCompanion.Tests.App;
+
+namespace MekanCompanion.Tests.Activities;
+
+public sealed class BuildGameTests
+{
+    // List indexes 0 to 4, each a different mekan: (series, head, body).
+    private const string FIVE_MEKANS = "0,0,0,0\n0,0,1,0\n0,0,2,0\n0,1,3,2\n0,1,0,1\n";
+    private static readonly (int, int, int)[] Five = [(0, 0, 0), (0, 1, 0), (0, 2, 0), (1, 3, 2), (1, 0, 1)];
+
+    [Fact]
+    public void OpeningWithoutAMekanShowsOnlyTheSeriesChoice()
+    {
+        using var f = new BuildFixture();
+        f.Open();
+        var g = f.Game;
+
+        Assert.True(g.IsShown);
+        Assert.True(f.Hub.mainMenuButton!.IsShown);
+        Assert.True(g.step1!.IsShown);
+        Assert.False(g.step2!.IsShown);
+        Assert.False(g.step3!.IsShown);
+        Assert.False(g.collection!.IsShown);
+    }
+
+    [Theory]
+    [InlineData(MekanSelect.T_SERIES, true, new[] { -1 }, 3, "T.Dome.3", "Dome 4 of 4")]
+    [InlineData(MekanSelect.T_SERIES, true, new[] { -1, 1 }, 0, "T.Dome.0", "Dome 1 of 4")]
+    [InlineData(MekanSelect.T_SERIES, true, new[] { 1, 1, 1, 1 }, 0, "T.Dome.0", "Dome 1 of 4")]
+    [InlineData(MekanSelect.KX_SERIES, true, new[] { 1, 1 }, 2, "KX.Head.2", "Head 3 of 4")]
+    [InlineData(MekanSelect.KX_SERIES, false, new[] { -1 }, 2, "KX.Body.2", "Body 3 of 3")]
+    [InlineData(MekanSelect.KX_SERIES, false, new[] { 1, 1, 1 }, 0, "KX.Body.0", "Body 1 of 3")]
+    [InlineData(MekanSelect.T_SERIES, false, new[] { -1, -1 }, 1, "T.Body.1", "Body 2 of 3")]
+    public void CyclingAPartWrapsAtBothEndsOfTheSeries(int series, bool dome, int[] steps, int part, string picture, string caption)
+    {
+        using var f = new BuildFixture();
+        f.Open();
+        var g = f.Game;
+        (series == MekanSelect.T_SERIES ? (Action)g.UseTSeries : g.UseKXSeries)();
+        g.GoToStep2();
+        foreach (var s in steps)
+        {
+            (dome ? (Action<int>)g.SwitchDome : g.SwitchBody)(s);
+        }
+
+        Assert.Equal(part, dome ? g.CurrentDome : g.CurrentBody);
+        Assert.Equal(picture, (dome ? g.mekanDomeS2 : g.mekanBodyS2)!.Sprite);
+        Assert.Equal(caption, (dome ? g.domeCaption : g.bodyCaption)!.Text);
+
+        // The other part stays at the first.
+        Assert.Equal(0, dome ? g.CurrentBody : g.CurrentDome);
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, false, true)]
+    [InlineData(3, true, true)]
+    public void TheBodyButtonsFollowHowManyBodiesTheSeriesHas(int bodies, bool left, bool right)
+    {
+        using var f = new BuildFixture();
+        f.Open();
+        var g = f.Game;
+        g.tBodys = [.. MekanPartNames.TBodies.Take(bodies)];
+        g.UseTSeries();
+        g.GoToStep2();
+
+        Assert.Equal((left, right), (g.bodyLeftButton!.IsShown, g.bodyRightButton!.IsShown));
+    }
+
+    [Fact]
+    public void EachSeriesKeepsItsChoiceUntilTheNextSetUpWhichKeepsTheSeries()
+    {
+        using var f = new BuildFixture();
+        f.Open();
+        var g = f.Game;
+        g.UseTSeries();
+        g.GoToStep2();
+        g.SwitchDome(1);
+        g.SwitchDome(1);
+        g.SwitchBody(1);
+        g.UseKXSeries();
+        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.mekanDomeS2!.Sprite, g.mekanBodyS2!.Sprite));
+        g.SwitchDome(-1);
+
+        g.UseTSeries();
+        Assert.Equal(("T.Dome.2", "T.Body.1"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        g.UseKXSeries();
+        Assert.Equal(("KX.Head.3", "KX.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+
+        // Set-up starts the parts over at step 1; the series chosen last stays.
+        g.SetUp();
+        Assert.True(g.step1!.IsShown);
+        Assert.False(g.step2!.IsShown);
+        Assert.Equal(MekanSelect.KX_SERIES, g.WhichSeries);
+        g.GoToStep2();
+        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        g.UseTSeries();
+        Assert.Equal(("T.Dome.0", "T.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+
+        // Leaving and coming back is a set-up too.
+        g.SwitchBody(1);
+        f.Hub.ReturnToMainMenu();
+        f.Host.Step();
+        f.Open();
+        Assert.True(g.step1.IsShown);
+        Assert.Equal((MekanSelect.T_SERIES, 0, 0), (g.WhichSeries, g.CurrentDome, g.CurrentBody));
+    }
+
+    [Fact]
+    public void StepThreeShowsTheChosenMekanAndSavesItOncePerVisit()
+    {
+        using var f = new BuildFixture();
+        f.Open();
+        var g = f.Game;
+        g.UseKXSeries();
+        g.GoToStep2();
+        g.SwitchDome(1);
+        g.SwitchBody(-1);
+        g.GoToStep3();
+
+        Assert.True(g.step3!.IsShown);
+        Assert.False(g.step2!.IsShown);
+        Assert.Equal((MekanSelect.KX_SERIES, 1, 2), BuildFixture.Shown(g.previewMekan!));
+        Assert.True(g.saveBtn!.Interactable);
+        Assert.False(g.collectionButtonS3!.IsShown);
+        Assert.False(g.infoTextS3!.IsShown);
+
+        g.SaveVirtualMekan();
+        Assert.Equal("0,1,1,2\n", f.VirtualFile);
+        var saved = Assert.Single(f.Select.VirtualMekans);
+        Assert.Equal((0, 1, 1, 2), (saved.nameId, saved.series, saved.headId, saved.bodyId));
+        Assert.False(g.saveBtn.Interactable);
+        Assert.True(g.collectionButtonS3.IsShown);
+        Assert.True(g.infoTextS3.IsShown);
+        Assert.Equal(BuildLayout.POSTSAVE_MESSAGE, g.infoTextS3.Text);
+        Assert.True(f.LogLines.Has("Analytics: BUILT_VIRTUAL_MEKAN | 1"));
+
+        // Back to step 3 the save works again, but the same mekan is kept once.
+        g.GoToStep2();
+        g.GoToStep3();
+        Assert.True(g.saveBtn.Interactable);
+        Assert.False(g.infoTextS3.IsShown);
+        g.SaveVirtualMekan();
+        Assert.Equal("0,1,1,2\n", f.VirtualFile);
+        Assert.Single(f.Select.VirtualMekans);
+        Assert.Equal(2, f.LogLines.Count("Analytics: BUILT_VIRTUAL_MEKAN | 1"));
+
+        // A mekan of the other series is a new line, logged with its series.
+        g.UseTSeries();
+        g.GoToStep3();
+        Assert.Equal((MekanSelect.T_SERIES, 0, 0), BuildFixture.Shown(g.previewMekan!));
+        g.SaveVirtualMekan();
+        Assert.Equal("0,1,1,2\n0,0,0,0\n", f.VirtualFile);
+        Assert.True(f.LogLines.Has("Analytics: BUILT_VIRTUAL_MEKAN | 0"));
+    }
+
+    [Fact]
+    public void TheCollectionOpensOnTheNewestAndScrollsRound()
+    {
+        using var f = new BuildFixture(FIVE_MEKANS);
+        f.Open();
+        var g = f.Game;
+        g.GoToCollection();
+
+        Assert.True(g.collection!.IsShown);
+        Assert.False(g.step1!.IsShown);
+        Assert.True(g.collLeftButton!.IsShown);
+        Assert.True(g.collRightButton!.IsShown);
+        Assert.False(g.emptyCollection!.IsShown);
+        Assert.Equal(Mekans(4, 0, 1), f.Collection());
+
+        g.ShiftCollection(1);
+        Assert.Equal(Mekans(0, 1, 2), f.Collection());
+        g.ShiftCollection(-1);
+        g.ShiftCollection(-1);
+        Assert.Equal(Mekans(3, 4, 0), f.Collection());
+        g.ShiftCollection(1);
+        g.ShiftCollection(1);
+        g.ShiftCollection(1);
+        Assert.Equal(Mekans(1, 2, 3), f.Collection());
+
+        // Opening it again starts at the newest once more.
+        g.GoToCollection();
+        Assert.Equal(4, g.CollectionOffset);
+    }
+
+    [Fact]
+    public void AShortCollectionHidesTheScrollButtonsAndLeavesTheRestEmpty()
+    {
+        using var f = new BuildFixture("0,0,1,1\n0,1,2,0\n");
+        f.Open();
+        var g = f.Game;
+        g.GoToCollection();
+
+        Assert.False(g.collLeftButton!.IsShown);
+        Assert.False(g.collRightButton!.IsShown);
+        Assert.Equal([(1, 2, 0), (0, 1, 1), null], f.Collection());
+    }
+
+    [Fact]
+    public void AnEmptyCollectionShowsEveryPlaceEmptyAndANewMekanComesFirst()
+    {
+        using var f = new BuildFixture();
+        f.Open();
+        var g = f.Game;
+        g.GoToCollection();
+
+        Assert.Equal([null, null, null], f.Collection());
+        Assert.True(g.emptyCollection!.IsShown);
+        Assert.False(g.collLeftButton!.IsShown);
+        g.ShiftCollection(1);
+        Assert.Equal(0, g.CollectionOffset);
+        Assert.Equal([null, null, null], f.Collection());
+
+        g.SetUp();
+        g.UseTSeries();
+        g.GoToStep2();
+        g.SwitchBody(1);
+        g.GoToStep3();
+        g.SaveVirtualMekan();
+        g.GoToCollection();
+        Assert.Equal([(0, 0, 1), null, null], f.Collection());
+        Assert.False(g.emptyCollection.IsShown);
+    }
+
+    [Fact]
+    public void TheTimeInTheActivityIsLoggedEachTimeItCloses()
+    {
+        using var f = new BuildFixture();
+        f.Open();
+        f.Host.RunUntil(() => f.Game.TimeInBuild >= 5f, 200, "five seconds");
+        f.Hub.ReturnToMainMenu();
+        f.Host.Step();
+        Assert.True(f.LogLines.Has("Analytics: TIME_IN_BUILD | 00:00:05"));
+
+        f.Open();
+        Assert.True(f.Game.TimeInBuild < 0.1f);
+        f.Host.RunFor(2f);
+        f.Hub.ReturnToMainMenu();
+        f.Host.Step();
+        Assert.True(f.LogLines.Has("Analytics: TIME_IN_BUILD | 00:00:02"));
+        Assert.Equal(2, f.LogLines.Texts.Count(t => t.StartsWith("Analytics: TIME_IN_BUILD", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AMekanBuiltWithThePointerIsSavedAndShownInTheCollection()
+    {
+        using var f = new BuildFixture(FIVE_MEKANS);
+        f.Open();
+        var g = f.Game;
+        f.Tap(g.step1, "TSeries");
+        Assert.True(g.step2!.IsShown);
+        f.Tap(g.step2, "DomeRight");
+        f.Tap(g.step2, "DomeRight");
+        f.Tap(g.step2, "BodyLeft");
+        Assert.Equal(("T.Dome.2", "T.Body.2"), (g.mekanDomeS2!.Sprite, g.mekanBodyS2!.Sprite));
+        f.Tap(g.step2, "Next");
+        Assert.Equal((MekanSelect.T_SERIES, 2, 2), BuildFixture.Shown(g.previewMekan!));
+
+        f.Tap(g.step3, "Save");
+        f.Tap(g.step3, "Save");
+        Assert.Equal(FIVE_MEKANS + "0,0,2,2\n", f.VirtualFile);
+        Assert.Equal(1, f.LogLines.Count("Analytics: BUILT_VIRTUAL_MEKAN | 0"));
+
+        f.Tap(g.step3, "Collection");
+        Assert.Equal([(0, 2, 2), Five[0], Five[1]], f.Collection());
+        f.Tap(g.collection, "CollLeft");
+        Assert.Equal([Five[4], (0, 2, 2), Five[0]], f.Collection());
+
+        f.Tap(g.collection, "BuildAnother");
+        Assert.True(g.step1!.IsShown);
+        f.Tap(g.step1, "Collection");
+        Assert.True(g.collection!.IsShown);
+    }
+
+    [Fact]
+    public void TheSelectionScreensBuildModeBuildsIntoItsOwnRegistry()
+    {
+        using var data = new TempFolder();
+        using var f = new SelectFixture(data.Path, "none");
+        f.ToModeSelect();
+        f.Tap(f.Select.mode2Button);
+        var g = Assert.IsType<BuildGame>(f.Hub.buildActivity);
+        Assert.Same(f.Select, g.mekanSelect);
+        Assert.True(g.step1!.IsShown);
+
+        f.Tap(Button(g.step1, "KXSeries"));
+        f.Tap(Button(g.step2, "BodyRight"));
+        f.Tap(Button(g.step2, "Next"));
+        f.Tap(Button(g.step3, "Save"));
+        Assert.Equal("0,1,0,1\n", File.ReadAllText(data.File("/v.txt")));
+        Assert.True(f.LogLines.Has("Analytics: BUILT_VIRTUAL_MEKAN | 1"));
+
+        f.Tap(Assert.IsType<MainMenuButtonScreen>(f.Hub.mainMenuButton).Button);
+        Assert.False(g.IsShown);
+        Assert.True(f.LogLines.HasPart("Analytics: TIME_IN_BUILD | 00:00:0"));
+    }
+
+    private static UiButton Button(UiElement? panel, string name) => Assert.IsAssignableFrom<UiButton>(panel!.Find(name));
+
+    private static (int, int, int)?[] Mekans(params int[] indexes) => [.. indexes.Select(i => ((int, int, int)?)Five[i])];
+}
