@@ -10,9 +10,15 @@ internal static class SeededSampling
 {
     public const uint SEED = 20261222;
 
+    /// <summary>
+    /// A generator state fixed by <see cref="SEED"/>. (PCG's one-argument constructor takes a stream
+    /// and draws the seed itself, so it would differ from run to run.)
+    /// </summary>
+    public static PCG NewPcg() => new(1, SEED);
+
     public static void SampleSeeded<T>(this Gen<T> gen, Action<T> check, int iter = 500)
     {
-        var pcg = new PCG(SEED);
+        var pcg = NewPcg();
         for (var i = 0; i < iter; i++)
         {
             var value = gen.Generate(pcg, null, out _);

@@ -1,6 +1,7 @@
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
+using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
 using MekanCompanion.Toy;
 
@@ -92,7 +93,8 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
         }
 
         sessionTime += Engine.Clock.DeltaTime;
-        if (Engine.Input.BackKeyDown && mainMenuButton is { IsShown: true })
+        // Escape in a text field only leaves the field.
+        if (Engine.Input.BackKeyDown && Scene.Ui is not UiRoot { KeysUsedThisFrame: true } && mainMenuButton is { IsShown: true })
         {
             ReturnToMainMenu();
         }

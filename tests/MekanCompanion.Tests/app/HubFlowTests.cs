@@ -109,6 +109,23 @@ public sealed class HubFlowTests
     }
 
     [Fact]
+    public void EscapeInATextFieldLeavesTheFieldNotTheActivity()
+    {
+        using var f = new HubFixture();
+        var ui = new MekanCompanion.Platform.Ui.UiRoot { WindowSize = new System.Numerics.Vector2(1280, 720) };
+        var field = new MekanCompanion.Platform.Ui.UiTextInput("tag");
+        ui.Canvas.Add(field);
+        f.Host.Scene.Ui = ui;
+        f.Hub.OnBuildButton();
+        ui.Focus(field);
+        f.Host.BeforeFrame = i => i.SetKey(MekanCompanion.Platform.Key.Escape, true, true);
+        f.Host.Step();
+        Assert.True(f.Hub.buildActivity!.IsShown);
+        f.Host.Step();
+        Assert.False(f.Hub.buildActivity.IsShown);
+    }
+
+    [Fact]
     public void LosingTheLinkOnTheMenuLeavesOnlyTheDisconnectedNotice()
     {
         using var f = new HubFixture();

@@ -45,7 +45,7 @@ public sealed class MekanRegistryTests
         using var data = new TempFolder();
         var path = data.File("/known.txt");
         var store = new TextFileStore();
-        var pcg = new PCG(SeededSampling.SEED);
+        var pcg = SeededSampling.NewPcg();
         for (var i = 0; i < 400; i++)
         {
             var bytes = gen.Generate(pcg, null, out _);

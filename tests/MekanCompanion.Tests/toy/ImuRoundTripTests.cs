@@ -44,9 +44,11 @@ public sealed class ImuRoundTripTests : IDisposable
                 controller.InboundMessage(conn.Sent.Single());
                 var back = Assert.Single(controller.Samples);
 
-                // Counts are truncated toward zero: less than one count off.
-                var error = accel - back.Accel;
-                Assert.True(Vector3.Abs(error).X <= ToyDevice.TOY_ACCEL_SCALAR && Vector3.Abs(error).Y <= ToyDevice.TOY_ACCEL_SCALAR && Vector3.Abs(error).Z <= ToyDevice.TOY_ACCEL_SCALAR, error.ToString());
+                // Counts are truncated toward zero: less than one count off, give or take the
+                // rounding of single-precision arithmetic on values up to 78.
+                var error = Vector3.Abs(accel - back.Accel);
+                const float oneCount = ToyDevice.TOY_ACCEL_SCALAR * 1.001f;
+                Assert.True(error.X <= oneCount && error.Y <= oneCount && error.Z <= oneCount, error.ToString());
 
                 // Each angle loses less than 0.01 degree; three of them turn the attitude by less than 0.05.
                 var turn = AngleBetween(attitude, back.Rot);
