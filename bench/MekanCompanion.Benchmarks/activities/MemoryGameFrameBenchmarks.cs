@@ -1,12 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using MekanCompanion.Activities;
-using MekanCompanion.App;
 using MekanCompanion.App.Screens;
-using MekanCompanion.Ble;
-using MekanCompanion.Core;
 using MekanCompanion.Platform;
-using MekanCompanion.Platform.Ble;
-using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Benchmarks.Activities;
 
@@ -17,21 +12,14 @@ namespace MekanCompanion.Benchmarks.Activities;
 [MemoryDiagnoser]
 public class MemoryGameFrameBenchmarks
 {
-    private HeadlessHost host = null!;
-    private SimulatedBlePlugin radio = null!;
+    private BenchApp bench = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.Sink = new DiscardingLogSink();
-        NetworkManager.ResetForTests();
-        BLEAPI.ResetInstance();
-        radio = new SimulatedBlePlugin();
-        BlePluginRegistry.Install(radio);
-        host = new HeadlessHost(Path.GetTempPath());
-        Roster.Parse("t").AddTo(radio);
-        var app = AppBuilder.Build(host.Scene, new AppOptions());
-        host.BeforeFrame = _ => radio.Step(1f / 30f);
+        bench = BenchApp.Start("t", withScreens: true);
+        var host = bench.Host;
+        var app = bench.App;
         host.Run(10);
         ((MainMenuScreen)app.Hub.mainMenu!).MemoryButton.Click();
         var game = host.Scene.Find<MemoryGame>()!;
@@ -47,8 +35,8 @@ public class MemoryGameFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => radio.Dispose();
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark]
-    public void InputFrame() => host.Step();
+    public void InputFrame() => bench.Host.Step();
 }

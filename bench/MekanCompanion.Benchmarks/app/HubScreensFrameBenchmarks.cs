@@ -1,11 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using MekanCompanion.App;
 using MekanCompanion.App.Screens;
-using MekanCompanion.Ble;
-using MekanCompanion.Core;
-using MekanCompanion.Platform;
-using MekanCompanion.Platform.Ble;
-using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Benchmarks.App;
 
@@ -17,8 +11,7 @@ namespace MekanCompanion.Benchmarks.App;
 [MemoryDiagnoser]
 public class HubScreensFrameBenchmarks
 {
-    private HeadlessHost host = null!;
-    private SimulatedBlePlugin radio = null!;
+    private BenchApp bench = null!;
 
     [Params("Tiles", "Remote", "QuibPlay")]
     public string Page { get; set; } = "Tiles";
@@ -26,25 +19,9 @@ public class HubScreensFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.Sink = new DiscardingLogSink();
-        NetworkManager.ResetForTests();
-        BLEAPI.ResetInstance();
-        radio = new SimulatedBlePlugin();
-        BlePluginRegistry.Install(radio);
-        host = new HeadlessHost(Path.GetTempPath());
-        Roster.Parse("t,kx,quib,quib,quib,quib").AddTo(radio);
-        var app = AppBuilder.Build(host.Scene, new AppOptions());
-        host.BeforeFrame = _ => radio.Step(1f / 30f);
-        for (var i = 0; i < 30 * 30 && !(app.Mekans.All(m => m.Connected) && app.Quibs.All(q => q.Connected)); i++)
-        {
-            host.Step();
-        }
-
-        if (!app.Mekans.All(m => m.Connected) || !app.Quibs.All(q => q.Connected))
-        {
-            throw new InvalidOperationException("The playroom did not connect.");
-        }
-
+        bench = BenchApp.Start("t,kx,quib,quib,quib,quib", withScreens: true);
+        bench.ConnectAll();
+        var app = bench.App;
         var menu = (MainMenuScreen)app.Hub.mainMenu!;
         if (Page == "Remote")
         {
@@ -55,13 +32,12 @@ public class HubScreensFrameBenchmarks
             menu.ShowQuibPlay();
         }
 
-        host.Run(90);
-        host.BeforeFrame = null;
+        bench.MeasureAppAlone();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => radio.Dispose();
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark]
-    public void SteadyFrame() => host.Step();
+    public void SteadyFrame() => bench.Host.Step();
 }

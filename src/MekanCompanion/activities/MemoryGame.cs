@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MekanCompanion.App;
 using MekanCompanion.Platform;
@@ -16,7 +15,7 @@ namespace MekanCompanion.Activities;
 /// The references below are set by the layout (<see cref="MemoryGameLayout"/>); the game only shows,
 /// hides, colours and moves them. Per-step arrays hold one entry per step.
 /// </remarks>
-public sealed class MemoryGame : UiScreen
+public sealed partial class MemoryGame : UiScreen
 {
     public const int STEPS = 5;
     public const int RED = 1;
@@ -357,144 +356,6 @@ public sealed class MemoryGame : UiScreen
         SetTrailMask((p * 0.9f) + 0.05f);
     }
 
-    private IEnumerable<Wait> SequenceCR(bool showResults)
-    {
-        showingSequence = true;
-        mainControl.OffLfx(ALL_LIGHTS);
-        mirror?.Show(-1, 0);
-        var count = CountdownSeconds;
-        var t = 1f;
-        SetWaitText(count.ToString(CultureInfo.InvariantCulture));
-        while (count > 0)
-        {
-            t -= Engine.Clock.DeltaTime;
-            if (t <= 0)
-            {
-                count--;
-                t = 1;
-                SetWaitText(count > 0 ? count.ToString(CultureInfo.InvariantCulture) : GO_TEXT);
-            }
-
-            yield return Wait.NextFrame;
-        }
-
-        SetWaitText(GO_TEXT);
-        kx9Timer?.SetActive(false);
-        kx9TrailMask?.SetActive(false);
-        correctCount = 0;
-
-        for (var i = 0; i < STEPS; i++)
-        {
-            var code = sequence[i];
-            mainControl.OnAudio(audioGroups[code], 0);
-            yield return Wait.NextFrame;
-
-            mainControl.OnLfx((byte)code);
-            mirror?.Show(i, code);
-            if (showResults)
-            {
-                Mark(i);
-            }
-
-            if (guesses[i] == code)
-            {
-                correctCount++;
-            }
-
-            yield return Wait.ForSeconds(StepOnSeconds);
-
-            mainControl.OffLfx(ALL_LIGHTS);
-            mirror?.Show(i, 0);
-            SetWaitText(string.Empty);
-            yield return Wait.ForSeconds(StepOffSeconds);
-        }
-
-        mirror?.Show(-1, 0);
-        if (showResults)
-        {
-            mainControl.SetAudioLfxAutoRun(true);
-            yield return Wait.NextFrame;
-            foreach (var w in correctCount == STEPS ? HappyReaction() : SadReaction())
-            {
-                yield return w;
-            }
-        }
-
-        FadeOut(watchMusic);
-        SetShown(hideOnTest, !showResults);
-        replayOrTestBkg?.SetActive(!showResults);
-        testButton?.SetActive(!showResults);
-        watchText?.SetActive(false);
-        checkText?.SetActive(false);
-        waitText?.SetActive(false);
-        if (showResults)
-        {
-            if (correctCount < STEPS)
-            {
-                if (failDetail is not null)
-                {
-                    failDetail.Text = correctCount.ToString(CultureInfo.InvariantCulture) + " of " + STEPS + " steps right.";
-                }
-
-                failPanel?.SetActive(true);
-            }
-            else
-            {
-                SetShown(showOnTest, false);
-                successPanel?.SetActive(true);
-            }
-        }
-
-        showingSequence = false;
-    }
-
-    /// <summary>A happy sound and a little dance: a turn to the left, then to the right.</summary>
-    private IEnumerable<Wait> HappyReaction()
-    {
-        mainControl.OnAudio(MekanAudioIDs.AUDIO_GROUP_HAPPY, 1);
-        yield return Wait.NextFrame;
-        mainControl.HappyQuib();
-        Hold(mainControl.OnLeft);
-        yield return Wait.ForSeconds(1);
-        Release();
-        yield return Wait.ForSeconds(0.3f);
-        Hold(mainControl.OnRight);
-        yield return Wait.ForSeconds(1);
-        Release();
-        yield return Wait.ForSeconds(0.3f);
-    }
-
-    /// <summary>A sad sound and a shake of the head.</summary>
-    private IEnumerable<Wait> SadReaction()
-    {
-        mainControl.OnAudio(MekanAudioIDs.AUDIO_GROUP_SAD, 1);
-        yield return Wait.NextFrame;
-        mainControl.SadQuib();
-        Hold(mainControl.OnHeadLeft);
-        yield return Wait.ForSeconds(0.5f);
-        Release();
-        yield return Wait.ForSeconds(0.3f);
-        Hold(mainControl.OnHeadRight);
-        yield return Wait.ForSeconds(1);
-        Release();
-        yield return Wait.ForSeconds(0.3f);
-        mainControl.OnCenter();
-        yield return Wait.ForSeconds(0.3f);
-    }
-
-    private void Hold(Action<bool> press)
-    {
-        press(true);
-        release = () => press(false);
-    }
-
-    private void Release()
-    {
-        var r = release;
-        release = null;
-        r?.Invoke();
-    }
-
     /// <summary>What hiding the screen does: sounds stop or fade, every routine of the game ends.</summary>
     private void StopGame()
     {
@@ -509,23 +370,6 @@ public sealed class MemoryGame : UiScreen
         Release();
         mirror?.Show(-1, 0);
         showingSequence = false;
-    }
-
-    private void Mark(int i)
-    {
-        var code = sequence[i];
-        switch (guesses[i])
-        {
-            case RED:
-                SetShown(code == RED ? redCorrectMarks : redWrongMarks, i, true);
-                break;
-            case BLUE:
-                SetShown(code == BLUE ? blueCorrectMarks : blueWrongMarks, i, true);
-                break;
-            case BOTH:
-                SetShown(code == BOTH ? bothCorrectMarks : bothWrongMarks, i, true);
-                break;
-        }
     }
 
     private void HideAllMarks()
