@@ -51,6 +51,12 @@ public sealed class BuildGame : UiScreen
     /// <summary>The collection's preview places, in display order.</summary>
     public BuiltMekan[] builtMekans = [];
 
+    /// <summary>Under each preview place, the series of the mekan it shows; optional, in display order.</summary>
+    public UiText[] placeCaptions = [];
+
+    /// <summary>Says how many mekans the collection holds; optional.</summary>
+    public UiText? collectionCountText;
+
     /// <summary>Shown in the collection while it holds no mekan; optional.</summary>
     public UiElement? emptyCollection;
 
@@ -90,6 +96,9 @@ public sealed class BuildGame : UiScreen
     private string[] Domes => IsT ? tDomes : kxDomes;
 
     private string[] Bodies => IsT ? tBodys : kxBodys;
+
+    /// <summary>The name of a series as the screen shows it; any series but the T-series is a KX-series.</summary>
+    public static string SeriesName(int series) => series == MekanSelect.T_SERIES ? "T-series" : "KX-series";
 
     /// <summary>Starts a new mekan: every part back to the first, at step 1; the series stays.</summary>
     public void SetUp()
@@ -248,17 +257,32 @@ public sealed class BuildGame : UiScreen
         var shown = Math.Min(count, builtMekans.Length);
         for (var i = 0; i < builtMekans.Length; i++)
         {
-            if (i < shown)
+            var mekan = i < shown ? virtualMekans[(collectionOffset + i) % count] : null;
+            if (mekan is not null)
             {
-                builtMekans[i].SetMekan(virtualMekans[(collectionOffset + i) % count]);
+                builtMekans[i].SetMekan(mekan);
             }
             else
             {
                 builtMekans[i].DisableAllParts();
             }
+
+            if (i < placeCaptions.Length)
+            {
+                placeCaptions[i].Text = mekan is null ? string.Empty : SeriesName(mekan.series);
+            }
         }
 
         emptyCollection?.SetActive(count == 0);
+        if (collectionCountText is not null)
+        {
+            collectionCountText.Text = count switch
+            {
+                0 => string.Empty,
+                1 => "1 mekan",
+                _ => count.ToString(CultureInfo.InvariantCulture) + " mekans, newest first",
+            };
+        }
     }
 
     private void ShowOnly(UiElement? panel)

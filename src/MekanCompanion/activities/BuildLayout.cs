@@ -17,7 +17,7 @@ public static class BuildLayout
 {
     public const string TITLE = "Build a mekan";
     public const string POSTSAVE_MESSAGE = "Saved! Your mekan is in your collection now.";
-    public const string EMPTY_COLLECTION = "Nothing here yet. Build a mekan and save it to see it here.";
+    public const string EMPTY_COLLECTION = "Nothing here yet. Build a mekan and save it!";
     public const float SPIN_SPEED = 24f;
 
     /// <summary>How many mekans the collection shows at once.</summary>
@@ -69,12 +69,12 @@ public static class BuildLayout
         var step = Step(frame, "Step1", TITLE);
         var hint = HubStyle.TopLeft(HubStyle.Text(step, "Hint", "Which series shall it be?", HubStyle.HEADING, HubStyle.InkSoft, TextAlign.Center), 360, 120, 1200, 60);
         hint.VerticalAlign = TextVerticalAlign.Middle;
-        SeriesCard(step, hub, "TSeries", "T-series", "A dome head on a sturdy body", HubSprites.MekanT, 330, () =>
+        SeriesCard(step, hub, "TSeries", BuildGame.SeriesName(MekanSelect.T_SERIES), "A dome head on a sturdy body", HubSprites.MekanT, 330, () =>
         {
             game.UseTSeries();
             game.GoToStep2();
         });
-        SeriesCard(step, hub, "KXSeries", "KX-series", "A head riding on a rolling ball", HubSprites.MekanKX, 1030, () =>
+        SeriesCard(step, hub, "KXSeries", BuildGame.SeriesName(MekanSelect.KX_SERIES), "A head riding on a rolling ball", HubSprites.MekanKX, 1030, () =>
         {
             game.UseKXSeries();
             game.GoToStep2();
@@ -88,7 +88,7 @@ public static class BuildLayout
         var step = Step(frame, "Step2", "Pick the parts");
         var series = HubStyle.TopLeft(HubStyle.Text(step, "Series", string.Empty, HubStyle.HEADING, HubStyle.AccentDark, TextAlign.Center), 360, 120, 1200, 60);
         series.VerticalAlign = TextVerticalAlign.Middle;
-        game.seriesShown = s => series.Text = s == MekanSelect.T_SERIES ? "T-series" : "KX-series";
+        game.seriesShown = s => series.Text = BuildGame.SeriesName(s);
 
         var card = HubStyle.Card(step, "PartsCard", 370, 200, 1180, 660);
         ProfileLayout.IconOnly(card, hub, "DomeLeft", ProfileSprites.Prev, 150, 40, 110, 220, () => game.SwitchDome(-1));
@@ -126,17 +126,27 @@ public static class BuildLayout
     private static UiElement Collection(UiElement frame, OndrelGUI hub, BuildGame game, UiRoot ui, List<BuiltMekan> previews)
     {
         var step = Step(frame, "Collection", "My collection");
+        var count = HubStyle.TopLeft(HubStyle.Text(step, "Count", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 360, 112, 1200, 50);
+        count.VerticalAlign = TextVerticalAlign.Middle;
+        game.collectionCountText = count;
         var places = new BuiltMekan[PREVIEW_PLACES];
+        var captions = new UiText[PREVIEW_PLACES];
         for (var i = 0; i < places.Length; i++)
         {
-            var card = HubStyle.Card(step, "Place" + i, 220 + (i * 510), 170, 460, 640);
-            places[i] = Preview(ui, card, "CollectionMekan" + i, 20, 20, 420, 600);
+            var card = HubStyle.Card(step, "Place" + i, 220 + (i * 510), 180, 460, 660);
+            places[i] = Preview(ui, card, "CollectionMekan" + i, 20, 20, 420, 560);
             previews.Add(places[i]);
+            captions[i] = HubStyle.TopLeft(HubStyle.Text(card, "Caption", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 20, 590, 420, 50);
+            captions[i].VerticalAlign = TextVerticalAlign.Middle;
         }
 
         game.builtMekans = places;
-        var empty = step.Add(HubStyle.TopLeft(new UiPanel("Empty") { Color = HubStyle.CardFill.Fade(0.9f), CornerRadius = HubStyle.CARD_RADIUS, ReceivesHits = false }, 460, 420, 1000, 140));
-        empty.Add(new UiText("Text", EMPTY_COLLECTION, HubStyle.LABEL) { Color = HubStyle.InkSoft, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }).Stretch(20);
+        game.placeCaptions = captions;
+        // Over the empty places, so it reads as a note rather than as one more place.
+        var empty = step.Add(HubStyle.TopLeft(new UiPanel("Empty") { Color = HubStyle.Paper, CornerRadius = HubStyle.CARD_RADIUS, OutlineColor = HubStyle.Accent, OutlineThickness = 3f, ReceivesHits = false }, 360, 400, 1200, 200));
+        empty.Add(HubStyle.TopLeft(new UiPicture("Icon", HubSprites.Build) { ReceivesHits = false }, 40, 30, 140, 140));
+        var note = HubStyle.TopLeft(HubStyle.Text(empty, "Text", EMPTY_COLLECTION, HubStyle.HEADING, HubStyle.Ink), 210, 20, 950, 160);
+        note.VerticalAlign = TextVerticalAlign.Middle;
         game.emptyCollection = empty;
 
         game.collLeftButton = ProfileLayout.IconOnly(step, hub, "CollLeft", ProfileSprites.Prev, 70, 380, 110, 220, () => game.ShiftCollection(-1));

@@ -172,6 +172,8 @@ public sealed class BuildGameTests
         Assert.True(g.collRightButton!.IsShown);
         Assert.False(g.emptyCollection!.IsShown);
         Assert.Equal(Mekans(4, 0, 1), f.Collection());
+        Assert.Equal(["KX-series", "T-series", "T-series"], g.placeCaptions.Select(c => c.Text));
+        Assert.Equal("5 mekans, newest first", g.collectionCountText!.Text);
 
         g.ShiftCollection(1);
         Assert.Equal(Mekans(0, 1, 2), f.Collection());
@@ -199,6 +201,7 @@ public sealed class BuildGameTests
         Assert.False(g.collLeftButton!.IsShown);
         Assert.False(g.collRightButton!.IsShown);
         Assert.Equal([(1, 2, 0), (0, 1, 1), null], f.Collection());
+        Assert.Equal(["KX-series", "T-series", string.Empty], g.placeCaptions.Select(c => c.Text));
     }
 
     [Fact]
@@ -211,6 +214,7 @@ public sealed class BuildGameTests
 
         Assert.Equal([null, null, null], f.Collection());
         Assert.True(g.emptyCollection!.IsShown);
+        Assert.Equal(string.Empty, g.collectionCountText!.Text);
         Assert.False(g.collLeftButton!.IsShown);
         g.ShiftCollection(1);
         Assert.Equal(0, g.CollectionOffset);
@@ -225,6 +229,7 @@ public sealed class BuildGameTests
         g.GoToCollection();
         Assert.Equal([(0, 0, 1), null, null], f.Collection());
         Assert.False(g.emptyCollection.IsShown);
+        Assert.Equal("1 mekan", g.collectionCountText!.Text);
     }
 
     [Fact]
