@@ -1,6 +1,7 @@
 using System.Reflection;
 using MekanCompanion.App;
 using MekanCompanion.Art;
+using MekanCompanion.BlueZ;
 using MekanCompanion.Desktop.Gallery;
 using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Desktop.Render;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
+    private readonly BlueZPlugin? bluez;
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
 
@@ -97,6 +99,16 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
+        if (options.Ble == BlePluginKind.Bluez)
+        {
+            // Real toys: the system's Bluetooth stack, the whole window for the app, no playroom.
+            Playroom = new Roster([]);
+            bluez = new BlueZPlugin();
+            BlePluginRegistry.Install(bluez);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared }).Ui);
+            return;
+        }
+
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         var toys = new ToyDirectory(Playroom);
         view = new PlayroomView(toys, renderer);
@@ -129,14 +141,6 @@ public sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
-        if (options.Ble == BlePluginKind.Bluez)
-        {
-            Console.Error.WriteLine(
-                "The BlueZ plugin for real toys (--ble bluez) is not available yet. "
-                + "Run with --ble sim (the default) to play with the virtual toys of the playroom.");
-            return 1;
-        }
-
         if (DataFolder.Prepare(options.DataDir) is { } folderProblem)
         {
             Console.Error.WriteLine("Mekan Companion " + folderProblem);
@@ -190,6 +194,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         radio.Dispose();
+        bluez?.Dispose();
         BlePluginRegistry.Install(null);
         renderer.Dispose();
         audioDevice?.Dispose();
@@ -202,7 +207,10 @@ public sealed class DesktopHost : IDisposable
         var player = script is null ? null : new ScriptPlayer(script, ToyHandler, file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
         scene.Begin();
-        radio.StartLive();
+        if (bluez is null)
+        {
+            radio.StartLive();
+        }
         while (true)
         {
             var dt = pacer.BeginFrame(clock.TargetFrameRate);

@@ -22,7 +22,6 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("bluez", null, null, "The BlueZ plugin for real toys (--ble bluez) is not available yet. Run with --ble sim")]
     [InlineData("sim", "t,robot", null, "Playroom roster: Unknown toy \"robot\" in the roster")]
     [InlineData("sim", null, "missing.txt", "Script error: ")]
     public void ItStopsWithAReasonAndAFailureCode(string ble, string? roster, string? script, string why)
