@@ -22,7 +22,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
     private Task tail = Task.CompletedTask;
     private volatile DBusConnection? bus;
     private volatile string? adapter;
-    private bool peripheralWarned;
+    private int peripheralWarned;
 
     /// <summary>A plugin on the system bus, or on the bus at <paramref name="busAddress"/>.</summary>
     public BlueZPlugin(string? busAddress = null) => this.busAddress = busAddress;
@@ -340,9 +340,8 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
     private void PeripheralUnsupported(string call)
     {
         Log.Warning("BlueZ: " + call + " is not supported here (central role only)");
-        if (!peripheralWarned)
+        if (Interlocked.Exchange(ref peripheralWarned, 1) == 0)
         {
-            peripheralWarned = true;
             pump.Add(BlueZText.Error(BlueZErrors.PERIPHERAL_UNSUPPORTED));
         }
     }
