@@ -12,7 +12,7 @@ namespace MekanCompanion.Activities;
 /// series keeps its own choice while the user switches between them; every set-up starts the parts
 /// over but keeps the series.
 /// </summary>
-public sealed class BuildGame : UiScreen
+public sealed class BuildGame : PartStepScreen
 {
     public BuildGame(string objectName, UiRoot ui, UiElement? parent = null)
         : base(objectName, ui, parent)
@@ -29,24 +29,6 @@ public sealed class BuildGame : UiScreen
 
     public UiElement? collLeftButton;
     public UiElement? collRightButton;
-    public UiElement? bodyLeftButton;
-    public UiElement? bodyRightButton;
-
-    /// <summary>Picture names of each series' domes (heads) and bodies, indexed by part number.</summary>
-    public string[] tDomes = [];
-    public string[] tBodys = [];
-    public string[] kxDomes = [];
-    public string[] kxBodys = [];
-
-    public UiPicture? mekanDomeS2;
-    public UiPicture? mekanBodyS2;
-
-    /// <summary>Say which dome (or head) and which body of how many are shown ("Dome 2 of 4"); optional.</summary>
-    public UiText? domeCaption;
-    public UiText? bodyCaption;
-
-    /// <summary>Told the series each time the parts are shown, so step 2 can say which series it builds.</summary>
-    public Action<int>? seriesShown;
 
     /// <summary>The collection's preview places, in display order.</summary>
     public BuiltMekan[] builtMekans = [];
@@ -69,33 +51,16 @@ public sealed class BuildGame : UiScreen
     public BuiltMekan? previewMekan;
     public UiControl? saveBtn;
 
-    private int curTBody;
-    private int curTDome;
-    private int curKXBody;
-    private int curKXDome;
-    private int whichSeries;
     private int collectionOffset;
     private List<MekanSelect.VirtualMekanInfo> virtualMekans = [];
     private float timeInBuild;
 
     public int WhichSeries => whichSeries;
 
-    /// <summary>The dome (or head) chosen for the current series.</summary>
-    public int CurrentDome => IsT ? curTDome : curKXDome;
-
-    /// <summary>The body chosen for the current series.</summary>
-    public int CurrentBody => IsT ? curTBody : curKXBody;
-
     /// <summary>Index in the registry's list of the mekan the collection shows first.</summary>
     public int CollectionOffset => collectionOffset;
 
     public float TimeInBuild => timeInBuild;
-
-    private bool IsT => whichSeries == MekanSelect.T_SERIES;
-
-    private string[] Domes => IsT ? tDomes : kxDomes;
-
-    private string[] Bodies => IsT ? tBodys : kxBodys;
 
     /// <summary>The name of a series as the screen shows it; any series but the T-series is a KX-series.</summary>
     public static string SeriesName(int series) => series == MekanSelect.T_SERIES ? "T-series" : "KX-series";
@@ -139,46 +104,6 @@ public sealed class BuildGame : UiScreen
         ShowOnly(collection);
     }
 
-    public void UseTSeries()
-    {
-        whichSeries = MekanSelect.T_SERIES;
-        ShowDomeAndBodyStep2();
-    }
-
-    public void UseKXSeries()
-    {
-        whichSeries = MekanSelect.KX_SERIES;
-        ShowDomeAndBodyStep2();
-    }
-
-    public void SwitchDome(int incr)
-    {
-        if (IsT)
-        {
-            curTDome = PartPictures.Wrap(curTDome + incr, tDomes.Length);
-        }
-        else
-        {
-            curKXDome = PartPictures.Wrap(curKXDome + incr, kxDomes.Length);
-        }
-
-        ShowDomeAndBodyStep2();
-    }
-
-    public void SwitchBody(int incr)
-    {
-        if (IsT)
-        {
-            curTBody = PartPictures.Wrap(curTBody + incr, tBodys.Length);
-        }
-        else
-        {
-            curKXBody = PartPictures.Wrap(curKXBody + incr, kxBodys.Length);
-        }
-
-        ShowDomeAndBodyStep2();
-    }
-
     /// <summary>Keeps the mekan of step 3 (the registry stores a combination once); one save per visit of step 3.</summary>
     public void SaveVirtualMekan()
     {
@@ -218,20 +143,6 @@ public sealed class BuildGame : UiScreen
         }
 
         ShowMekanCollection();
-    }
-
-    /// <summary>Shows the current series' chosen dome and body, and the body buttons the series has use for.</summary>
-    public void ShowDomeAndBodyStep2()
-    {
-        var dome = CurrentDome;
-        var body = CurrentBody;
-        PartPictures.Show(mekanDomeS2, Domes, dome);
-        PartPictures.Show(mekanBodyS2, Bodies, body);
-        PartPictures.Caption(domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
-        PartPictures.Caption(bodyCaption, "Body", body, Bodies.Length);
-        bodyLeftButton?.SetActive(Bodies.Length > 2);
-        bodyRightButton?.SetActive(Bodies.Length > 1);
-        seriesShown?.Invoke(whichSeries);
     }
 
     protected override void Awake() => SetUp();

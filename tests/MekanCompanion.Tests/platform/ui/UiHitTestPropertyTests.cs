@@ -8,11 +8,11 @@ public sealed class UiHitTestPropertyTests
 {
     // An element: index of its parent among those made before it (0 is the canvas), a box on the
     // canvas grid, whether it takes hits and whether it is shown.
-    private static readonly Gen<(int Parent, int X, int Y, int W, int H, bool Hits, bool Shown)> Spec =
+    private static readonly Gen<(int Parent, int X, int Y, int W, int H, bool Hits, bool Shown)> ElementShape =
         Gen.Select(Gen.Int[0, 30], Gen.Int[0, 18], Gen.Int[0, 10], Gen.Int[1, 8], Gen.Int[1, 8], Gen.Bool, Gen.Int[0, 9].Select(n => n > 0));
 
     private static readonly Gen<((int Parent, int X, int Y, int W, int H, bool Hits, bool Shown)[] Specs, Vector2 Point, int Front)> Case =
-        Gen.Select(Spec.Array[1, 30], Gen.Int[0, 1919], Gen.Int[0, 1079], Gen.Int[0, 29], (s, x, y, f) => (s, new Vector2(x + 0.5f, y + 0.5f), f));
+        Gen.Select(ElementShape.Array[1, 30], Gen.Int[0, 1919], Gen.Int[0, 1079], Gen.Int[0, 29], (s, x, y, f) => (s, new Vector2(x + 0.5f, y + 0.5f), f));
 
     [Fact]
     public void TheElementHitIsTheLastOneDrawnThatCoversThePoint()

@@ -1,0 +1,109 @@
+using MekanCompanion.Platform.Ui;
+
+namespace MekanCompanion.App;
+
+/// <summary>
+/// A screen that chooses a series and steps through the dome (or head) and body pictures of each
+/// series. Each series keeps its own current dome and body, so switching series and back loses nothing.
+/// The parts editor and the build activity are both such screens.
+/// </summary>
+public abstract class PartStepScreen : UiScreen
+{
+    protected PartStepScreen(string objectName, UiRoot ui, UiElement? parent)
+        : base(objectName, ui, parent)
+    {
+    }
+
+    public UiElement? bodyLeftButton;
+    public UiElement? bodyRightButton;
+
+    /// <summary>Picture names of the dome series' domes and bodies, indexed by part id.</summary>
+    public string[] tDomes = [];
+    public string[] tBodys = [];
+
+    /// <summary>Picture names of the ball-bodied series' heads and bodies.</summary>
+    public string[] kxDomes = [];
+    public string[] kxBodys = [];
+
+    public UiPicture? mekanDomeS2;
+    public UiPicture? mekanBodyS2;
+
+    /// <summary>Say which dome (or head) and which body of how many are shown ("Dome 2 of 4"); optional.</summary>
+    public UiText? domeCaption;
+    public UiText? bodyCaption;
+
+    /// <summary>Told the series each time the parts are shown, so the screen can show which one is chosen.</summary>
+    public Action<int>? seriesShown;
+
+    public int curTBody;
+    public int curTDome;
+    public int curKXBody;
+    public int curKXDome;
+    public int whichSeries;
+
+    /// <summary>The dome (or head) chosen for the current series.</summary>
+    public int CurrentDome => IsT ? curTDome : curKXDome;
+
+    /// <summary>The body chosen for the current series.</summary>
+    public int CurrentBody => IsT ? curTBody : curKXBody;
+
+    protected bool IsT => whichSeries == MekanSelect.T_SERIES;
+
+    private string[] Domes => IsT ? tDomes : kxDomes;
+
+    private string[] Bodies => IsT ? tBodys : kxBodys;
+
+    public void UseTSeries()
+    {
+        whichSeries = MekanSelect.T_SERIES;
+        ShowDomeAndBodyStep2();
+    }
+
+    public void UseKXSeries()
+    {
+        whichSeries = MekanSelect.KX_SERIES;
+        ShowDomeAndBodyStep2();
+    }
+
+    public void SwitchDome(int incr)
+    {
+        if (IsT)
+        {
+            curTDome = PartPictures.Wrap(curTDome + incr, tDomes.Length);
+        }
+        else
+        {
+            curKXDome = PartPictures.Wrap(curKXDome + incr, kxDomes.Length);
+        }
+
+        ShowDomeAndBodyStep2();
+    }
+
+    public void SwitchBody(int incr)
+    {
+        if (IsT)
+        {
+            curTBody = PartPictures.Wrap(curTBody + incr, tBodys.Length);
+        }
+        else
+        {
+            curKXBody = PartPictures.Wrap(curKXBody + incr, kxBodys.Length);
+        }
+
+        ShowDomeAndBodyStep2();
+    }
+
+    /// <summary>Shows the current series' chosen dome and body, and the body buttons the series has use for.</summary>
+    public void ShowDomeAndBodyStep2()
+    {
+        var dome = CurrentDome;
+        var body = CurrentBody;
+        PartPictures.Show(mekanDomeS2, Domes, dome);
+        PartPictures.Show(mekanBodyS2, Bodies, body);
+        PartPictures.Caption(domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
+        PartPictures.Caption(bodyCaption, "Body", body, Bodies.Length);
+        bodyLeftButton?.SetActive(Bodies.Length > 2);
+        bodyRightButton?.SetActive(Bodies.Length > 1);
+        seriesShown?.Invoke(whichSeries);
+    }
+}
