@@ -243,7 +243,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
                 var path = reader.ReadObjectPathAsString();
                 return (path, DBusValues.Interfaces(ref reader));
             },
-            n => Signal(n, (added, output) => tree.InterfacesAdded(added.path, added.Item2, output)),
+            n => Signal(connection, n, (added, output) => tree.InterfacesAdded(added.path, added.Item2, output)),
             emitOnCapturedContext: false).ConfigureAwait(false);
         await connection.AddMatchAsync(
             new MatchRule { Type = MessageType.Signal, Sender = SERVICE, Interface = OBJECT_MANAGER, Member = "InterfacesRemoved" },
@@ -252,7 +252,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
                 var reader = m.GetBodyReader();
                 return (reader.ReadObjectPathAsString(), reader.ReadArrayOfString());
             },
-            n => Signal(n, (removed, output) => tree.InterfacesRemoved(removed.Item1, removed.Item2, output)),
+            n => Signal(connection, n, (removed, output) => tree.InterfacesRemoved(removed.Item1, removed.Item2, output)),
             emitOnCapturedContext: false).ConfigureAwait(false);
         await connection.AddMatchAsync(
             new MatchRule { Type = MessageType.Signal, Sender = SERVICE, Interface = PROPERTIES, Member = "PropertiesChanged", PathNamespace = "/org/bluez" },
@@ -263,17 +263,21 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
                 var iface = reader.ReadString();
                 return (path, iface, DBusValues.Properties(reader.ReadDictionaryOfStringToVariantValue()));
             },
-            n => Signal(n, (changed, output) => tree.PropertiesChanged(changed.path, changed.iface, changed.Item3, output)),
+            n => Signal(connection, n, (changed, output) => tree.PropertiesChanged(changed.path, changed.iface, changed.Item3, output)),
             emitOnCapturedContext: false).ConfigureAwait(false);
     }
 
-    private void Signal<T>(Notification<T> n, Action<T, List<BlueZCallback>> apply)
+    private void Signal<T>(DBusConnection connection, Notification<T> n, Action<T, List<BlueZCallback>> apply)
     {
         if (!n.HasValue)
         {
-            // A bus the plugin closed itself is not news.
-            if (bus is not null && n.Type is NotificationType.ConnectionClosed or NotificationType.ConnectionFailed or NotificationType.ReaderFailed)
+            // Every watch ends with a lost bus: the first to see it forgets the bus (the next start
+            // connects afresh) and tells the app once. A bus the plugin closed itself is not news.
+            if (n.Type is NotificationType.ConnectionClosed or NotificationType.ConnectionFailed or NotificationType.ReaderFailed
+                && Interlocked.CompareExchange(ref bus, null, connection) == connection)
             {
+                adapter = null;
+                Locked(() => tree.Scanning = false);
                 Log.Warning("BlueZ: the connection to the Bluetooth service ended: " + n.CompletionReason.Message);
                 pump.Add(BlueZText.Error("The connection to the Bluetooth service was lost."));
             }
@@ -319,6 +323,8 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
     {
         BlueZException b => b.Message,
         DBusErrorReplyException r => BlueZErrors.Describe(doing, r.ErrorName, r.ErrorMessage),
+        SocketException { SocketErrorCode: SocketError.AccessDenied } or DBusConnectionException { InnerException: SocketException { SocketErrorCode: SocketError.AccessDenied } } =>
+            BlueZErrors.PERMISSION_DENIED,
         DBusConnectionException { InnerException: SocketException } or SocketException => BlueZErrors.NO_SYSTEM_BUS,
         UnauthorizedAccessException => BlueZErrors.PERMISSION_DENIED,
         DBusConnectionClosedException => "Cannot " + doing + ": the connection to the Bluetooth service was closed.",

@@ -35,6 +35,16 @@ public sealed class BlueZPluginTests : IDisposable
         Assert.NotEqual(Environment.CurrentManagedThreadId, heard.Thread);
     }
 
+    [PrivateBusFact]
+    public void ABusWithoutTheBluetoothServiceSaysItIsNotRunning()
+    {
+        using var bus = new PrivateBus();
+        using var onBus = new BlueZPlugin(bus.Address);
+        onBus.setListener(heard);
+        onBus.bleInitialize(asCentral: true, asPeripheral: false);
+        Assert.Equal((BleMessageCodes.ERROR, "Error~" + BlueZErrors.NOT_RUNNING), heard.Next());
+    }
+
     [Fact]
     public void RequestsBeforeTheRadioIsUpSaySo()
     {
