@@ -53,7 +53,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
             ["UUIDs"] = VariantValue.Array(uuids.Select(u => u.ToLowerInvariant()).ToArray()),
         };
         var adapterPath = RequireAdapter();
-        await CallAsync(adapterPath, ADAPTER, "SetDiscoveryFilter", "a{sv}", w => w.WriteDictionary(filter)).ConfigureAwait(false);
+        await CallAsync(adapterPath, ADAPTER, "SetDiscoveryFilter", "a{sv}", (ref MessageWriter w) => w.WriteDictionary(filter)).ConfigureAwait(false);
         Locked(() => tree.Scanning = true);
         try
         {
@@ -87,7 +87,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         {
             var path = RequireCharacteristic(address, service, characteristic);
             var value = await Connection().CallMethodAsync(
-                Method(path, GATT_CHARACTERISTIC, "ReadValue", "a{sv}", w => w.WriteDictionary(new Dictionary<string, VariantValue>(StringComparer.Ordinal))),
+                Method(path, GATT_CHARACTERISTIC, "ReadValue", "a{sv}", (ref MessageWriter w) => w.WriteDictionary(new Dictionary<string, VariantValue>(StringComparer.Ordinal))),
                 static (m, _) => m.GetBodyReader().ReadArrayOfByte()).ConfigureAwait(false);
             pump.AddRange(BlueZObjectTree.Received(address, characteristic, value));
         });
@@ -107,7 +107,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         {
             var path = RequireCharacteristic(address, service, characteristic);
             var options = new Dictionary<string, VariantValue>(StringComparer.Ordinal) { ["type"] = withResponse ? "request" : "command" };
-            await CallAsync(path, GATT_CHARACTERISTIC, "WriteValue", "aya{sv}", w =>
+            await CallAsync(path, GATT_CHARACTERISTIC, "WriteValue", "aya{sv}", (ref MessageWriter w) =>
             {
                 w.WriteArray(copy);
                 w.WriteDictionary(options);
@@ -369,18 +369,25 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
             ?? throw new BlueZException(address + " has no characteristic " + characteristic + " in service " + service + ".");
     }
 
-    private Task CallAsync(string path, string iface, string member, string? signature = null, Action<MessageWriter>? body = null) =>
+    private Task CallAsync(string path, string iface, string member, string? signature = null, BodyWriter? body = null) =>
         Connection().CallMethodAsync(Method(path, iface, member, signature, body));
 
-    private MessageBuffer Method(string path, string iface, string member, string? signature = null, Action<MessageWriter>? body = null) =>
+    private MessageBuffer Method(string path, string iface, string member, string? signature = null, BodyWriter? body = null) =>
         Method(Connection(), path, iface, member, signature, body);
 
-    private static MessageBuffer Method(DBusConnection connection, string path, string iface, string member, string? signature = null, Action<MessageWriter>? body = null)
+    private static MessageBuffer Method(DBusConnection connection, string path, string iface, string member, string? signature = null, BodyWriter? body = null)
     {
-        using var writer = connection.GetMessageWriter();
-        writer.WriteMethodCallHeader(SERVICE, path, iface, member, signature, MessageFlags.None);
-        body?.Invoke(writer);
-        return writer.CreateMessage();
+        var writer = connection.GetMessageWriter();
+        try
+        {
+            writer.WriteMethodCallHeader(SERVICE, path, iface, member, signature, MessageFlags.None);
+            body?.Invoke(ref writer);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
     }
 
     private T Locked<T>(Func<T> read)
