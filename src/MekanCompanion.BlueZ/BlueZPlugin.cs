@@ -150,7 +150,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         // Bounded: a daemon that stopped answering must not hold the app's exit.
         if (!last.Wait(TimeSpan.FromSeconds(2)) || bus is not null)
         {
-            DeInitializeAsync().Wait(TimeSpan.FromSeconds(2));
+            Guarded("stop Bluetooth", DeInitializeAsync).Wait(TimeSpan.FromSeconds(2));
         }
 
         pump.Dispose();
