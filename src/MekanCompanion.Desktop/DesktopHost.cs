@@ -89,7 +89,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
-        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
+        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundLibrary.Provider;
         if (options.Gallery)
         {

@@ -93,6 +93,7 @@ public sealed class SpriteLibraryTests
 
     [Theory]
     [InlineData(SpriteNames.LogoApp)]
+    [InlineData(SpriteNames.LogoIcon)]
     [InlineData(SpriteNames.IconPing)]
     [InlineData("Mekan.KX.3.2")]
     [InlineData(SpriteNames.Quib)]
