@@ -141,6 +141,11 @@ public sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
+        if (options.Tls is { } tls)
+        {
+            return Tls.TlsCommand.Run(tls);
+        }
+
         if (DataFolder.Prepare(options.DataDir) is { } folderProblem)
         {
             Console.Error.WriteLine("Mekan Companion " + folderProblem);
