@@ -197,7 +197,7 @@ public static class DesktopCommandLine
             var output = parseResult.InvocationConfiguration.Output;
             output.WriteLine("Script steps (--script): one a line, 'at FRAME STEP', frames counted from 1 and in order;");
             output.WriteLine("'#' starts a comment. Screenshot files are relative to the current folder.");
-            foreach (var line in ScriptParser.Usage)
+            foreach (var line in ScriptParser.Usage.Append(PlayroomToyHandler.STEP.Usage))
             {
                 output.WriteLine("  " + line);
             }

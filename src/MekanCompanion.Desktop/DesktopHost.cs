@@ -89,7 +89,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
-        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
+        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundLibrary.Provider;
         if (options.Gallery)
         {
@@ -124,7 +124,7 @@ public sealed class DesktopHost : IDisposable
     public Roster Playroom { get; }
 
     /// <summary>Does the toy steps of scripts on the playroom's toys; null in the gallery.</summary>
-    public IScriptToyHandler? ToyHandler { get; }
+    public IScriptStepHandler? ToyHandler { get; }
 
     /// <summary>The app's version, as the build stamped it.</summary>
     public static string Version
@@ -158,7 +158,7 @@ public sealed class DesktopHost : IDisposable
             // A bad script line is reported before any window opens.
             if (options.Script is not null)
             {
-                script = ScriptParser.Load(options.Script);
+                script = ScriptParser.Load(options.Script, [PlayroomToyHandler.STEP]);
             }
 
             if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out _, out var rosterProblem))
@@ -209,7 +209,7 @@ public sealed class DesktopHost : IDisposable
     private int Loop(InputScript? script)
     {
         string? failure = null;
-        var player = script is null ? null : new ScriptPlayer(script, ToyHandler, file => failure ??= Screenshot(file));
+        var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
         scene.Begin();
         if (bluez is null)
