@@ -128,7 +128,7 @@ public sealed class DesktopHost : IDisposable
     public Roster Playroom { get; }
 
     /// <summary>Does the toy steps of scripts on the playroom's toys; null in the gallery.</summary>
-    public IScriptToyHandler? ToyHandler { get; }
+    public IScriptStepHandler? ToyHandler { get; }
 
     /// <summary>The app's version, as the build stamped it.</summary>
     public static string Version
@@ -145,6 +145,11 @@ public sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
+        if (options.Tls is { } tls)
+        {
+            return Tls.TlsCommand.Run(tls);
+        }
+
         if (DataFolder.Prepare(options.DataDir) is { } folderProblem)
         {
             Console.Error.WriteLine("Mekan Companion " + folderProblem);
@@ -157,7 +162,7 @@ public sealed class DesktopHost : IDisposable
             // A bad script line is reported before any window opens.
             if (options.Script is not null)
             {
-                script = ScriptParser.Load(options.Script);
+                script = ScriptParser.Load(options.Script, [PlayroomToyHandler.STEP]);
             }
 
             if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out _, out var rosterProblem))
@@ -210,7 +215,7 @@ public sealed class DesktopHost : IDisposable
     private int Loop(InputScript? script)
     {
         string? failure = null;
-        var player = script is null ? null : new ScriptPlayer(script, ToyHandler, file => failure ??= Screenshot(file));
+        var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
         scene.Begin();
         if (bluez is null)

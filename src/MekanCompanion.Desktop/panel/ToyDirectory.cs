@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Desktop.Panel;
@@ -19,7 +20,7 @@ public sealed class ToyDirectory
         {
             var prefix = toy switch
             {
-                VirtualMekan { Series: MekanSeries.TSeries } => "T",
+                VirtualMekan { Series: MekanSeries.T } => "T",
                 VirtualMekan => "KX",
                 _ => "Q",
             };
