@@ -67,6 +67,8 @@ public class BLEConnection : Connection
     /// <summary>When set, one magnetometer calibration start goes out next frame.</summary>
     public bool sendMagCal;
 
+    private readonly bool isClone;
+
     public BLEConnection()
     {
     }
@@ -82,6 +84,7 @@ public class BLEConnection : Connection
         service_UUID = from.service_UUID;
         tx_characteristic_UUID = from.tx_characteristic_UUID;
         rx_characteristic_UUID = from.rx_characteristic_UUID;
+        isClone = true;
     }
 
     public bool owned
@@ -184,9 +187,15 @@ public class BLEConnection : Connection
             return;
         }
 
-        lock (p.DeviceLock)
+        using (p.LockDevices())
         {
             ResetLink();
+
+            // A freed clone would take any peer (it has no name pattern) and clone itself again.
+            if (isClone)
+            {
+                p.dropClone(this);
+            }
         }
     }
 
@@ -225,7 +234,7 @@ public class BLEConnection : Connection
             }
             else
             {
-                lock (p.DeviceLock)
+                using (p.LockDevices())
                 {
                     EndSetup();
                 }
