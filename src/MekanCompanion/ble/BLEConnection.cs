@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -21,9 +22,9 @@ public class BLEConnection : Connection
     /// <summary>The stream rate an IMU peer is asked for at link set-up.</summary>
     private const uint IMU_STREAM_FREQUENCY = 18750;
 
-    public string service_UUID = BLEAPI.UART_SERVICE_UUID;
-    public string tx_characteristic_UUID = BLEAPI.UART_TX_CHARACTERISTIC_UUID;
-    public string rx_characteristic_UUID = BLEAPI.UART_RX_CHARACTERISTIC_UUID;
+    public string service_UUID = BleContract.UART_SERVICE_UUID;
+    public string tx_characteristic_UUID = BleContract.UART_TX_CHARACTERISTIC_UUID;
+    public string rx_characteristic_UUID = BleContract.UART_RX_CHARACTERISTIC_UUID;
 
     /// <summary>Case-insensitive pattern a peer's advertised name must match; empty accepts any name.</summary>
     public string wantName = string.Empty;

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;

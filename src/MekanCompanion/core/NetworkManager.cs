@@ -366,27 +366,23 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
         }
     }
 
-    public int activeCount()
-    {
-        var n = 0;
-        foreach (var c in allConnections)
-        {
-            if (c.Connected)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int activeCount() => CountConnected(null, null);
 
     /// <summary>Connected connections whose class is exactly <paramref name="type"/>; subclasses do not count.</summary>
-    public int activeCount(Type type)
+    public int activeCount(Type type) => CountConnected(type, null);
+
+    /// <summary>
+    /// Connected connections whose class is exactly <paramref name="type"/> and whose label is
+    /// <paramref name="label"/>: mekan and quib slots share a class and differ only by label.
+    /// </summary>
+    public int activeCount(Type type, string label) => CountConnected(type, label);
+
+    private int CountConnected(Type? type, string? label)
     {
         var n = 0;
         foreach (var c in allConnections)
         {
-            if (c.Connected && c.GetType() == type)
+            if (c.Connected && (type is null || c.GetType() == type) && (label is null || c.connectionType == label))
             {
                 n++;
             }

@@ -1,4 +1,5 @@
 using MekanCompanion.Ble;
+using MekanCompanion.Platform.Ble;
 
 namespace MekanCompanion.Tests.Ble;
 
@@ -108,14 +109,14 @@ public sealed class BleSlotLifecycleTests : IDisposable
         Link("AA:02", "Mek");
         for (var i = 0; i < 200; i++)
         {
-            BleFixture.Deliver(13, $"x~AA:01~{BLEAPI.UART_SERVICE_UUID}~0000{i:X4}-0000-1000-8000-00805F9B34FB");
+            BleFixture.Deliver(13, $"x~AA:01~{BleContract.UART_SERVICE_UUID}~0000{i:X4}-0000-1000-8000-00805F9B34FB");
         }
 
         Assert.Equal(201, fx.Proto.characteristicsMap.Count);
         BleFixture.LinkDown("AA:01");
 
         // The notify characteristic stays: the other peer reported it too.
-        Assert.Equal([BLEAPI.UART_RX_CHARACTERISTIC_UUID], fx.Proto.characteristicsMap.Keys);
+        Assert.Equal([BleContract.UART_RX_CHARACTERISTIC_UUID], fx.Proto.characteristicsMap.Keys);
         BleFixture.LinkDown("AA:02");
         Assert.Empty(fx.Proto.characteristicsMap);
     }
@@ -128,7 +129,7 @@ public sealed class BleSlotLifecycleTests : IDisposable
 
         BleFixture.Deliver(10, "x~AA:09");
         BleFixture.NotifyCharacteristic("AA:09");
-        BleFixture.Deliver(13, $"x~AA:09~{BLEAPI.UART_SERVICE_UUID}~{BLEAPI.UART_TX_CHARACTERISTIC_UUID}");
+        BleFixture.Deliver(13, $"x~AA:09~{BleContract.UART_SERVICE_UUID}~{BleContract.UART_TX_CHARACTERISTIC_UUID}");
 
         Assert.Single(plugin.Calls, "bleDisconnectPeripheral AA:09");
         Assert.Equal(1, fx.LogLines.Count("Link to AA:09 was not asked for: disconnecting it."));

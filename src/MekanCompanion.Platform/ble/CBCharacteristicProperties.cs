@@ -1,4 +1,4 @@
-namespace MekanCompanion.Ble;
+namespace MekanCompanion.Platform.Ble;
 
 /// <summary>GATT characteristic properties of a characteristic the app offers in the peripheral role.</summary>
 [Flags]
