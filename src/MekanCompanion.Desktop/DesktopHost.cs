@@ -7,6 +7,7 @@ using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
+using MekanCompanion.Platform.Classic;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
 using MekanCompanion.Platform.Ui;
@@ -41,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
+    private readonly SimulatedClassicPlugin classicRadio = new();
     private readonly BlueZPlugin? bluez;
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
@@ -110,7 +112,9 @@ public sealed class DesktopHost : IDisposable
         }
 
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
-        var toys = new ToyDirectory(Playroom);
+        classicRadio.AddDevice(new VirtualClassicDevice());
+        ClassicPluginRegistry.Install(classicRadio);
+        var toys = new ToyDirectory(Playroom, classicRadio.Devices);
         view = new PlayroomView(toys, renderer);
         voices = new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
@@ -141,6 +145,11 @@ public sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
+        if (options.Tls is { } tls)
+        {
+            return Tls.TlsCommand.Run(tls);
+        }
+
         if (DataFolder.Prepare(options.DataDir) is { } folderProblem)
         {
             Console.Error.WriteLine("Mekan Companion " + folderProblem);
@@ -194,8 +203,10 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         radio.Dispose();
+        classicRadio.Dispose();
         bluez?.Dispose();
         BlePluginRegistry.Install(null);
+        ClassicPluginRegistry.Install(null);
         renderer.Dispose();
         audioDevice?.Dispose();
         Raylib.CloseWindow();
@@ -211,6 +222,8 @@ public sealed class DesktopHost : IDisposable
         {
             radio.StartLive();
         }
+
+        classicRadio.StartLive();
         while (true)
         {
             var dt = pacer.BeginFrame(clock.TargetFrameRate);
