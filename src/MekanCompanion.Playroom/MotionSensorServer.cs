@@ -16,6 +16,7 @@ internal sealed class MotionSensorServer : IDisposable
     private readonly object gate = new();
     private readonly ConcurrentQueue<byte[]> incoming = new();
     private readonly string name;
+    private Socket? reserved;
     private Socket? listener;
     private Socket? client;
     private Thread? acceptThread;
@@ -41,7 +42,21 @@ internal sealed class MotionSensorServer : IDisposable
     /// <summary>Clients accepted since it was made; a change tells the sensor a new link started.</summary>
     public int ClientCount => Volatile.Read(ref clientCount);
 
-    /// <summary>Starts listening, on the port of the last opening when there was one.</summary>
+    /// <summary>Binds its port without listening, once; returns the port.</summary>
+    public int Reserve()
+    {
+        lock (gate)
+        {
+            if (reserved is null && listener is null)
+            {
+                reserved = Bind();
+            }
+
+            return Port;
+        }
+    }
+
+    /// <summary>Starts listening on its port.</summary>
     public void Open()
     {
         lock (gate)
@@ -51,27 +66,19 @@ internal sealed class MotionSensorServer : IDisposable
                 return;
             }
 
-            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
-            try
-            {
-                socket.Bind(new IPEndPoint(IPAddress.Loopback, Port));
-            }
-            catch (SocketException e) when (Port != 0)
-            {
-                Log.Warning(name + ": port " + Port + " is taken (" + e.SocketErrorCode + "); listening on a new one");
-                socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            }
-
+            var socket = reserved ?? Bind();
+            reserved = null;
             socket.Listen(4);
-            Port = ((IPEndPoint)socket.LocalEndPoint!).Port;
             listener = socket;
             acceptThread = new Thread(() => Accept(socket)) { IsBackground = true, Name = name + " accept" };
             acceptThread.Start();
         }
     }
 
-    /// <summary>Stops listening and drops the client; returns once both threads have ended.</summary>
+    /// <summary>
+    /// Stops listening and drops the client, keeping the port bound; returns once both threads
+    /// have ended.
+    /// </summary>
     public void Close()
     {
         Socket? l;
@@ -87,6 +94,10 @@ internal sealed class MotionSensorServer : IDisposable
         l?.Dispose();
         a?.Join();
         DropClient();
+        if (l is not null)
+        {
+            Reserve();
+        }
     }
 
     public bool TryTake(out byte[] chunk) => incoming.TryDequeue(out chunk!);
@@ -117,7 +128,34 @@ internal sealed class MotionSensorServer : IDisposable
         }
     }
 
-    public void Dispose() => Close();
+    public void Dispose()
+    {
+        Close();
+        lock (gate)
+        {
+            reserved?.Dispose();
+            reserved = null;
+        }
+    }
+
+    // Binds the port it had before when there is one, so a peer that knows it finds it again.
+    private Socket Bind()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, Port));
+        }
+        catch (SocketException e) when (Port != 0)
+        {
+            Log.Warning(name + ": port " + Port + " is taken (" + e.SocketErrorCode + "); using a new one");
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        }
+
+        Port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        return socket;
+    }
 
     private void Accept(Socket from)
     {

@@ -67,7 +67,10 @@ public sealed class VirtualMotionSensor : IDisposable
     /// <summary>Seconds it takes to answer a ping.</summary>
     public float PingDelay { get; set; } = 0.02f;
 
-    /// <summary>The loopback port it listens on; 0 until first switched on.</summary>
+    /// <summary>Whether <see cref="StartLive"/> switches it on.</summary>
+    public bool StartsOn { get; init; } = true;
+
+    /// <summary>The loopback port it listens on when on; 0 until reserved or first switched on.</summary>
     public int Port => server.Port;
 
     public bool PoweredOn => Read(() => powered);
@@ -112,6 +115,12 @@ public sealed class VirtualMotionSensor : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes its port without listening (a connection attempt is refused, as by a sensor switched
+    /// off), so the app can be told where to find it before it is switched on.
+    /// </summary>
+    public int Reserve() => server.Reserve();
+
     public void SwitchOn()
     {
         lock (gate)
@@ -155,10 +164,20 @@ public sealed class VirtualMotionSensor : IDisposable
         }
     }
 
-    /// <summary>Steps it in real time on a thread of its own until disposed.</summary>
+    /// <summary>Switches it on when it <see cref="StartsOn"/> and steps it in real time on a thread of its own until disposed.</summary>
     public void StartLive()
     {
-        live ??= new LiveStepper(Name + " steps", Step, TimeSpan.FromMilliseconds(5));
+        if (live is not null)
+        {
+            return;
+        }
+
+        if (StartsOn)
+        {
+            SwitchOn();
+        }
+
+        live = new LiveStepper(Name + " steps", Step, TimeSpan.FromMilliseconds(5));
     }
 
     /// <summary>Advances it by <paramref name="seconds"/>: reads commands, turns, answers and streams.</summary>
@@ -214,6 +233,7 @@ public sealed class VirtualMotionSensor : IDisposable
         live?.Dispose();
         live = null;
         SwitchOff();
+        server.Dispose();
     }
 
     private void Handle(MotionCommand c)

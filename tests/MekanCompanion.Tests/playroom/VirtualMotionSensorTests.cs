@@ -85,6 +85,20 @@ public sealed class VirtualMotionSensorTests : IDisposable
     }
 
     [Fact]
+    public void AReservedPortRefusesUntilTheSensorIsSwitchedOn()
+    {
+        var port = sensor.Reserve();
+        Assert.NotEqual(0, port);
+        using (var early = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp))
+        {
+            Assert.Throws<SocketException>(() => early.Connect(IPAddress.Loopback, port));
+        }
+
+        Connect();
+        Assert.Equal(port, sensor.Port);
+    }
+
+    [Fact]
     public void OffClosesThePortAndForgetsSettingsOnComesBackOnTheSamePort()
     {
         Connect();
