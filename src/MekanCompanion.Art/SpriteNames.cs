@@ -1,3 +1,5 @@
+using MekanCompanion.Platform.Ble;
+
 namespace MekanCompanion.Art;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using System.Numerics;
 
@@ -182,8 +183,8 @@ public sealed class Roster
         var address = Address(kind, n);
         return kind switch
         {
-            0 => new VirtualMekan(MekanSeries.TSeries, address, new BeaconIdentity('T', n, 7, 100 + n)) { Rssi = -48 - (4 * n) },
-            1 => new VirtualMekan(MekanSeries.KXSeries, address, new BeaconIdentity('K', n, 5, 200 + n)) { Rssi = -50 - (4 * n) },
+            0 => new VirtualMekan(MekanSeries.T, address, new BeaconIdentity('T', n, 7, 100 + n)) { Rssi = -48 - (4 * n) },
+            1 => new VirtualMekan(MekanSeries.KX, address, new BeaconIdentity('K', n, 5, 200 + n)) { Rssi = -50 - (4 * n) },
             _ => new VirtualQuib(address, new BeaconIdentity('Q', n, 1, 300 + n)) { Rssi = -58 - (4 * n) },
         };
     }

@@ -10,7 +10,7 @@ namespace MekanCompanion.Platform.Script;
 /// </summary>
 public static class ScriptParser
 {
-    /// <summary>The step forms, one a line, for help texts.</summary>
+    /// <summary>The built-in step forms, one a line, for help texts; hosts add the lines of their own.</summary>
     public static readonly string[] Usage =
     [
         "click X Y          pointer down at X,Y (window pixels), up on the next frame",
@@ -24,13 +24,12 @@ public static class ScriptParser
         "type TEXT          text typed",
         "pad BUTTON         gamepad button tapped (FaceDown, Start, DpadLeft, ...)",
         "stick X Y          gamepad left stick at X,Y, each in -1..1",
-        "toy NAME ACTION    a playroom toy does something, e.g. toy T1 power off",
         "screenshot FILE    saves a PNG of the window after the frame",
         "quit               closes the app after the frame",
     ];
 
-    /// <summary>Reads a script file; faults name the file and line.</summary>
-    public static InputScript Load(string path)
+    /// <summary>Reads a script file; faults name the file and line. <paramref name="hostSteps"/> are the host's step kinds.</summary>
+    public static InputScript Load(string path, IReadOnlyCollection<ScriptStepForm>? hostSteps = null)
     {
         string text;
         try
@@ -42,12 +41,13 @@ public static class ScriptParser
             throw new ScriptException(path, 0, "cannot read the script: " + e.Message);
         }
 
-        return Parse(text, path);
+        return Parse(text, path, hostSteps);
     }
 
     /// <summary>Reads a script from text; <paramref name="name"/> labels it in messages.</summary>
-    public static InputScript Parse(string text, string name)
+    public static InputScript Parse(string text, string name, IReadOnlyCollection<ScriptStepForm>? hostSteps = null)
     {
+        hostSteps ??= [];
         var steps = new List<ScriptStep>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
@@ -61,7 +61,7 @@ public static class ScriptParser
 
             try
             {
-                var step = ParseLine(line, number);
+                var step = ParseLine(line, number, hostSteps);
                 if (steps.Count > 0 && step.Frame < steps[^1].Frame)
                 {
                     throw new FormatException(
@@ -98,7 +98,7 @@ public static class ScriptParser
         return line;
     }
 
-    private static ScriptStep ParseLine(string line, int number)
+    private static ScriptStep ParseLine(string line, int number, IReadOnlyCollection<ScriptStepForm> hostSteps)
     {
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 3 || !words[0].Equals("at", StringComparison.OrdinalIgnoreCase))
@@ -127,12 +127,12 @@ public static class ScriptParser
             "type" => step with { Kind = ScriptStepKind.Type, Text = TypedText(line, args) },
             "pad" => step with { Kind = ScriptStepKind.Pad, Button = ButtonName(One(verb, args, "BUTTON")) },
             "stick" => step with { Kind = ScriptStepKind.Stick, Position = Stick(verb, args) },
-            "toy" => Toy(step, args),
             "screenshot" => step with { Kind = ScriptStepKind.Screenshot, Text = One(verb, args, "FILE") },
             "quit" => None(verb, args, step with { Kind = ScriptStepKind.Quit }),
+            _ when hostSteps.FirstOrDefault(f => f.Verb == verb) is { } form => HostStep(step, form, args),
             _ => throw new FormatException(
                 "unknown step '" + words[2] + "'; steps are click, press, move, release, wheel, key, keydown, keyup, "
-                + "type, pad, stick, toy, screenshot, quit"),
+                + "type, pad, stick, " + string.Concat(hostSteps.Select(f => f.Verb + ", ")) + "screenshot, quit"),
         };
     }
 
@@ -213,13 +213,13 @@ public static class ScriptParser
         return line[at..];
     }
 
-    private static ScriptStep Toy(ScriptStep step, ReadOnlySpan<string> args)
+    private static ScriptStep HostStep(ScriptStep step, ScriptStepForm form, ReadOnlySpan<string> args)
     {
         if (args.Length < 2)
         {
-            throw new FormatException("'toy' takes a toy's name and what it does: toy NAME ACTION, e.g. toy T1 power off");
+            throw new FormatException(form.TooFewWords);
         }
 
-        return step with { Kind = ScriptStepKind.Toy, Text = args[0], Words = args[1..].ToArray() };
+        return step with { Kind = ScriptStepKind.Host, Form = form, Text = args[0], Words = args[1..].ToArray() };
     }
 }

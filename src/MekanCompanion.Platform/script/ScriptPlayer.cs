@@ -2,14 +2,14 @@ namespace MekanCompanion.Platform.Script;
 
 /// <summary>
 /// Plays an input script into a host's frames. Before frame F runs, the host calls
-/// <see cref="ApplyInput"/>: taps of frame F-1 are let go, then the input and toy steps of frame F
+/// <see cref="ApplyInput"/>: taps of frame F-1 are let go, then the input and host steps of frame F
 /// are done. After frame F is drawn it calls <see cref="AfterFrame"/> for its screenshot and quit
 /// steps. The desktop host and <see cref="Run"/> (for the headless host) drive it the same way.
 /// </summary>
 public sealed class ScriptPlayer
 {
     private readonly InputScript script;
-    private readonly IScriptToyHandler? toys;
+    private readonly Dictionary<string, IScriptStepHandler> handlers;
     private readonly Action<string> screenshot;
     private readonly List<Key> keysToRelease = [];
     private readonly List<GamepadButton> buttonsToRelease = [];
@@ -18,24 +18,24 @@ public sealed class ScriptPlayer
     private int nextAfter;
 
     /// <summary>
-    /// Checks the script's toy steps against <paramref name="toys"/> at once, so a bad step
+    /// Checks the script's host steps against <paramref name="handlers"/> at once, so a bad step
     /// fails before anything runs. Screenshot steps go to <paramref name="screenshot"/>.
     /// </summary>
-    public ScriptPlayer(InputScript script, IScriptToyHandler? toys, Action<string>? screenshot = null)
+    public ScriptPlayer(InputScript script, IReadOnlyCollection<IScriptStepHandler>? handlers, Action<string>? screenshot = null)
     {
         this.script = script;
-        this.toys = toys;
+        this.handlers = (handlers ?? []).ToDictionary(h => h.Form.Verb);
         this.screenshot = screenshot ?? (file => Log.Info("Screenshot " + file + " skipped: nothing is drawn"));
         foreach (var step in script.Steps)
         {
-            if (step.Kind != ScriptStepKind.Toy)
+            if (step.Kind != ScriptStepKind.Host)
             {
                 continue;
             }
 
-            var why = toys is null
-                ? "toy steps need the playroom of virtual toys, and none is running"
-                : toys.Check(step.Text, step.Words);
+            var why = this.handlers.TryGetValue(step.Form!.Verb, out var handler)
+                ? handler.Check(step.Text, step.Words)
+                : step.Form.Unavailable;
             if (why is not null)
             {
                 throw new ScriptException(script.Name, step.Line, why);
@@ -176,8 +176,8 @@ public sealed class ScriptPlayer
                 input.GamepadPresent = true;
                 input.LeftStick = step.Position!.Value;
                 break;
-            case ScriptStepKind.Toy:
-                var why = toys!.Perform(step.Text, step.Words);
+            case ScriptStepKind.Host:
+                var why = handlers[step.Form!.Verb].Perform(step.Text, step.Words);
                 if (why is not null)
                 {
                     throw new ScriptException(script.Name, step.Line, why);

@@ -18,9 +18,12 @@ public sealed record ScriptStep(long Frame, ScriptStepKind Kind, int Line)
     /// <summary>Wheel movement.</summary>
     public float Amount { get; init; }
 
-    /// <summary>Typed text, the screenshot file, or the toy's name.</summary>
+    /// <summary>Typed text, the screenshot file, or the subject of a host step.</summary>
     public string Text { get; init; } = string.Empty;
 
-    /// <summary>What is done to the toy, word by word.</summary>
+    /// <summary>The kind of a host step.</summary>
+    public ScriptStepForm? Form { get; init; }
+
+    /// <summary>What a host step does to its subject, word by word.</summary>
     public IReadOnlyList<string> Words { get; init; } = [];
 }

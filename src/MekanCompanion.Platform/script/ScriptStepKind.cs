@@ -36,8 +36,8 @@ public enum ScriptStepKind
     /// <summary>The gamepad's left stick moves to a position.</summary>
     Stick,
 
-    /// <summary>Something is done to a toy of the playroom (switched off, petted, ...).</summary>
-    Toy,
+    /// <summary>A step of a kind the host added (<see cref="ScriptStepForm"/>).</summary>
+    Host,
 
     /// <summary>A picture of the window is saved after the frame is drawn.</summary>
     Screenshot,
