@@ -3,6 +3,7 @@ using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using MekanCompanion.Desktop.Panel;
+using MekanCompanion.Desktop.Tls;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Script;
 
@@ -107,6 +108,8 @@ public static class DesktopCommandLine
         {
             ble, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, gallery, script,
         };
+        var tls = new TlsCommandLine();
+        tls.AddTo(root);
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) is not null && r.GetValue(frames) is null)
@@ -143,6 +146,7 @@ public static class DesktopCommandLine
             Timing = parse.GetValue(timing),
             Gallery = parse.GetValue(gallery),
             Script = parse.GetValue(script),
+            Tls = tls.Read(parse),
         }));
         return root;
     }
@@ -193,7 +197,7 @@ public static class DesktopCommandLine
             var output = parseResult.InvocationConfiguration.Output;
             output.WriteLine("Script steps (--script): one a line, 'at FRAME STEP', frames counted from 1 and in order;");
             output.WriteLine("'#' starts a comment. Screenshot files are relative to the current folder.");
-            foreach (var line in ScriptParser.Usage)
+            foreach (var line in ScriptParser.Usage.Append(PlayroomToyHandler.STEP.Usage))
             {
                 output.WriteLine("  " + line);
             }

@@ -7,6 +7,7 @@ using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
+using MekanCompanion.Platform.Classic;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
 using MekanCompanion.Platform.Ui;
@@ -41,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
+    private readonly SimulatedClassicPlugin classicRadio = new();
     private readonly BlueZPlugin? bluez;
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
@@ -89,7 +91,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
-        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
+        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundLibrary.Provider;
         if (options.Gallery)
         {
@@ -110,7 +112,9 @@ public sealed class DesktopHost : IDisposable
         }
 
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
-        var toys = new ToyDirectory(Playroom);
+        classicRadio.AddDevice(new VirtualClassicDevice());
+        ClassicPluginRegistry.Install(classicRadio);
+        var toys = new ToyDirectory(Playroom, classicRadio.Devices);
         view = new PlayroomView(toys, renderer);
         voices = new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
@@ -124,7 +128,7 @@ public sealed class DesktopHost : IDisposable
     public Roster Playroom { get; }
 
     /// <summary>Does the toy steps of scripts on the playroom's toys; null in the gallery.</summary>
-    public IScriptToyHandler? ToyHandler { get; }
+    public IScriptStepHandler? ToyHandler { get; }
 
     /// <summary>The app's version, as the build stamped it.</summary>
     public static string Version
@@ -141,6 +145,11 @@ public sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
+        if (options.Tls is { } tls)
+        {
+            return Tls.TlsCommand.Run(tls);
+        }
+
         if (DataFolder.Prepare(options.DataDir) is { } folderProblem)
         {
             Console.Error.WriteLine("Mekan Companion " + folderProblem);
@@ -153,7 +162,7 @@ public sealed class DesktopHost : IDisposable
             // A bad script line is reported before any window opens.
             if (options.Script is not null)
             {
-                script = ScriptParser.Load(options.Script);
+                script = ScriptParser.Load(options.Script, [PlayroomToyHandler.STEP]);
             }
 
             if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out _, out var rosterProblem))
@@ -194,8 +203,10 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         radio.Dispose();
+        classicRadio.Dispose();
         bluez?.Dispose();
         BlePluginRegistry.Install(null);
+        ClassicPluginRegistry.Install(null);
         renderer.Dispose();
         audioDevice?.Dispose();
         Raylib.CloseWindow();
@@ -204,13 +215,15 @@ public sealed class DesktopHost : IDisposable
     private int Loop(InputScript? script)
     {
         string? failure = null;
-        var player = script is null ? null : new ScriptPlayer(script, ToyHandler, file => failure ??= Screenshot(file));
+        var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
         scene.Begin();
         if (bluez is null)
         {
             radio.StartLive();
         }
+
+        classicRadio.StartLive();
         while (true)
         {
             var dt = pacer.BeginFrame(clock.TargetFrameRate);

@@ -37,4 +37,7 @@ public sealed record DesktopOptions
 
     /// <summary>Input script file played instead of the devices' input.</summary>
     public string? Script { get; init; }
+
+    /// <summary>A side of the TLS test pair to run headless instead of the app; null for the app.</summary>
+    public Tls.TlsOptions? Tls { get; init; }
 }

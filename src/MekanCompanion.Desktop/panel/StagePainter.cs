@@ -1,9 +1,8 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Playroom;
-using ArtSeries = MekanCompanion.Art.MekanSeries;
-using RoomSeries = MekanCompanion.Playroom.MekanSeries;
 
 namespace MekanCompanion.Desktop.Panel;
 
@@ -64,7 +63,7 @@ internal static class StagePainter
 
     /// <summary>The picture look of a mekan: its series, with parts that differ from one mekan to the next.</summary>
     public static MekanLook Look(NamedToy toy) =>
-        new(toy.Mekan?.Series == RoomSeries.KXSeries ? ArtSeries.KX : ArtSeries.T, toy.Number - 1, toy.Number - 1);
+        new(toy.Mekan?.Series ?? MekanSeries.T, toy.Number - 1, toy.Number - 1);
 
     /// <summary>
     /// The lamps lit, as the pictures number them. A KX-series mekan is wired with bits 0 and 2
@@ -73,7 +72,7 @@ internal static class StagePainter
     public static int Lamps(VirtualMekan m)
     {
         var bits = m.ShownMasks;
-        return m.Series == RoomSeries.KXSeries ? (bits & 2) | ((bits & 1) << 2) | ((bits & 4) >> 2) : bits;
+        return m.Series == MekanSeries.KX ? (bits & 2) | ((bits & 1) << 2) | ((bits & 4) >> 2) : bits;
     }
 
     private static void Room(IRenderer r, RectF stage, StageGeometry floor, bool bench)
