@@ -25,6 +25,14 @@ public static class DesktopCommandLine
             DefaultValueFactory = _ => "sim",
         };
         ble.AcceptOnlyFromAmong("sim", "bluez");
+        var classic = new Option<string>("--classic")
+        {
+            Description = "Classic Bluetooth for the classic link page (Settings): 'sim' talks to the playroom's serial module, "
+                + "'serial' to a serial device (a Bluetooth device bound to /dev/rfcommN, or a USB adapter), 'none' to nothing",
+            HelpName = "sim|serial|none",
+            DefaultValueFactory = _ => "sim",
+        };
+        classic.AcceptOnlyFromAmong("sim", "serial", "none");
         var roster = new Option<string?>("--roster")
         {
             Description = "The playroom's virtual toys, comma-separated: t (dome mekan), kx (ball mekan), quib, "
@@ -106,7 +114,7 @@ public static class DesktopCommandLine
             "Mekan Companion: drive, pair and play with mekan robots and quibs.\n"
             + "With no hardware it opens a playroom of virtual toys beside the app.")
         {
-            ble, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, gallery, script,
+            ble, classic, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, gallery, script,
         };
         var tls = new TlsCommandLine();
         tls.AddTo(root);
@@ -129,6 +137,12 @@ public static class DesktopCommandLine
         root.SetAction(parse => run(new DesktopOptions
         {
             Ble = parse.GetValue(ble) == "bluez" ? BlePluginKind.Bluez : BlePluginKind.Sim,
+            Classic = parse.GetValue(classic) switch
+            {
+                "serial" => ClassicPluginKind.Serial,
+                "none" => ClassicPluginKind.None,
+                _ => ClassicPluginKind.Sim,
+            },
             Roster = parse.GetValue(roster),
             DataDir = Path.GetFullPath(parse.GetValue(dataDir)!),
             Size = parse.GetValue(size),

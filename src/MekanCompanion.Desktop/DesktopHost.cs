@@ -12,6 +12,7 @@ using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Playroom;
+using MekanCompanion.Serial;
 using Raylib_cs;
 
 namespace MekanCompanion.Desktop;
@@ -42,7 +43,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
-    private readonly SimulatedClassicPlugin classicRadio = new();
+    private readonly SimulatedClassicPlugin? classicRadio;
+    private readonly SerialClassicPlugin? serial;
     private readonly BlueZPlugin? bluez;
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
@@ -67,6 +69,11 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (!options.Gallery)
+        {
+            (classicRadio, serial) = InstallClassic(options.Classic);
         }
 
         audioDevice = options.NoAudio ? null : RaylibAudioBackend.TryOpen();
@@ -112,9 +119,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
-        classicRadio.AddDevice(new VirtualClassicDevice());
-        ClassicPluginRegistry.Install(classicRadio);
-        var toys = new ToyDirectory(Playroom, classicRadio.Devices);
+        var toys = new ToyDirectory(Playroom, classicRadio?.Devices);
         view = new PlayroomView(toys, renderer);
         voices = new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
@@ -203,7 +208,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         radio.Dispose();
-        classicRadio.Dispose();
+        classicRadio?.Dispose();
+        serial?.Dispose();
         bluez?.Dispose();
         BlePluginRegistry.Install(null);
         ClassicPluginRegistry.Install(null);
@@ -223,7 +229,7 @@ public sealed class DesktopHost : IDisposable
             radio.StartLive();
         }
 
-        classicRadio.StartLive();
+        classicRadio?.StartLive();
         while (true)
         {
             var dt = pacer.BeginFrame(clock.TargetFrameRate);
@@ -298,6 +304,26 @@ public sealed class DesktopHost : IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>Installs the classic Bluetooth plugin asked for: the playroom's radio with its module, a serial device, or none.</summary>
+    private static (SimulatedClassicPlugin? Radio, SerialClassicPlugin? Serial) InstallClassic(ClassicPluginKind kind)
+    {
+        switch (kind)
+        {
+            case ClassicPluginKind.Sim:
+                var radio = new SimulatedClassicPlugin();
+                radio.AddDevice(new VirtualClassicDevice());
+                ClassicPluginRegistry.Install(radio);
+                return (radio, null);
+            case ClassicPluginKind.Serial:
+                var serial = new SerialClassicPlugin();
+                ClassicPluginRegistry.Install(serial);
+                return (null, serial);
+            default:
+                ClassicPluginRegistry.Install(null);
+                return (null, null);
+        }
     }
 
     private static string? Screenshot(string file)

@@ -7,6 +7,8 @@ public sealed record DesktopOptions
 {
     public BlePluginKind Ble { get; init; } = BlePluginKind.Sim;
 
+    public ClassicPluginKind Classic { get; init; } = ClassicPluginKind.Sim;
+
     /// <summary>The playroom's toys as given on the command line; null for the playroom's own set.</summary>
     public string? Roster { get; init; }
 

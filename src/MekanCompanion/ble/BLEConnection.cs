@@ -68,6 +68,8 @@ public class BLEConnection : Connection
     /// <summary>When set, one magnetometer calibration start goes out next frame.</summary>
     public bool sendMagCal;
 
+    private readonly bool isClone;
+
     public BLEConnection()
     {
     }
@@ -83,6 +85,7 @@ public class BLEConnection : Connection
         service_UUID = from.service_UUID;
         tx_characteristic_UUID = from.tx_characteristic_UUID;
         rx_characteristic_UUID = from.rx_characteristic_UUID;
+        isClone = true;
     }
 
     public bool owned
@@ -185,9 +188,15 @@ public class BLEConnection : Connection
             return;
         }
 
-        lock (p.DeviceLock)
+        using (p.LockDevices())
         {
             ResetLink();
+
+            // A freed clone would take any peer (it has no name pattern) and clone itself again.
+            if (isClone)
+            {
+                p.dropClone(this);
+            }
         }
     }
 
@@ -226,7 +235,7 @@ public class BLEConnection : Connection
             }
             else
             {
-                lock (p.DeviceLock)
+                using (p.LockDevices())
                 {
                     EndSetup();
                 }
