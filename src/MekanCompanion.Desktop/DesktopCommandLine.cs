@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Script;
@@ -69,17 +70,7 @@ public static class DesktopCommandLine
         {
             Description = "Run N frames, then close (for screenshots and timing)",
             HelpName = "N",
-            CustomParser = r =>
-            {
-                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
-                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
-                {
-                    return n;
-                }
-
-                r.AddError("--frames takes a whole number of frames, 1 or more, not '" + text + "'");
-                return null;
-            },
+            CustomParser = r => FrameNumber(r, "--frames"),
         };
         var screenshot = new Option<string?>("--screenshot")
         {
@@ -89,6 +80,12 @@ public static class DesktopCommandLine
         var timing = new Option<bool>("--timing")
         {
             Description = "Report the median and 95th percentile frame time when the app closes",
+        };
+        var timingFrom = new Option<int?>("--timing-from")
+        {
+            Description = "With --timing: measure from frame N on (a script reaches the screen to measure first)",
+            HelpName = "N",
+            CustomParser = r => FrameNumber(r, "--timing-from"),
         };
         var gallery = new Option<bool>("--gallery")
         {
@@ -105,7 +102,7 @@ public static class DesktopCommandLine
             "Mekan Companion: drive, pair and play with mekan robots and quibs.\n"
             + "With no hardware it opens a playroom of virtual toys beside the app.")
         {
-            ble, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, gallery, script,
+            ble, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, timingFrom, gallery, script,
         };
         root.Validators.Add(r =>
         {
@@ -141,10 +138,23 @@ public static class DesktopCommandLine
             Frames = parse.GetValue(frames),
             Screenshot = parse.GetValue(screenshot),
             Timing = parse.GetValue(timing),
+            TimingFrom = parse.GetValue(timingFrom) ?? 1,
             Gallery = parse.GetValue(gallery),
             Script = parse.GetValue(script),
         }));
         return root;
+    }
+
+    private static int? FrameNumber(ArgumentResult r, string option)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+        {
+            return n;
+        }
+
+        r.AddError(option + " takes a whole number of frames, 1 or more, not '" + text + "'");
+        return null;
     }
 
     /// <summary>

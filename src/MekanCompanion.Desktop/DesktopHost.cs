@@ -253,7 +253,17 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            timings.Add(pacer.EndFrame(clock.TargetFrameRate));
+            if (frame == 1)
+            {
+                timings.FirstFrameShown();
+            }
+
+            var work = pacer.EndFrame(clock.TargetFrameRate);
+            if (frame >= options.TimingFrom)
+            {
+                timings.Add(work);
+            }
+
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)
             {
                 break;

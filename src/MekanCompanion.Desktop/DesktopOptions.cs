@@ -32,6 +32,9 @@ public sealed record DesktopOptions
     /// <summary>Report frame times when the app closes.</summary>
     public bool Timing { get; init; }
 
+    /// <summary>The first frame <see cref="Timing"/> measures.</summary>
+    public int TimingFrom { get; init; } = 1;
+
     /// <summary>Show the art gallery (every sprite, part model and sound) instead of the app.</summary>
     public bool Gallery { get; init; }
 

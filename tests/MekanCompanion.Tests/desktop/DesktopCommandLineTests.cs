@@ -87,7 +87,7 @@ public sealed class DesktopCommandLineTests
         foreach (var option in new[]
         {
             "--ble <sim|bluez>", "--roster", "--data-dir <DIR>", "--size <WxH>", "--fullscreen", "--no-audio", "--no-msaa",
-            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--script <FILE>",
+            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--timing-from <N>", "--script <FILE>",
             "Script steps", "click X Y", "toy NAME ACTION", "at 90 quit",
         })
         {
