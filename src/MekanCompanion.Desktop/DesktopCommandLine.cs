@@ -55,9 +55,9 @@ public static class DesktopCommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Play no sound (the app runs silently)" };
-        var noMsaa = new Option<bool>("--no-msaa")
+        var msaa = new Option<bool>("--msaa")
         {
-            Description = "Draw without edge smoothing (much faster with software OpenGL)",
+            Description = "Smooth the edges of lines and polygons too, by multisampling (pictures smooth their own; slow with software OpenGL)",
         };
         var logLevel = new Option<string>("--log-level")
         {
@@ -102,7 +102,7 @@ public static class DesktopCommandLine
             "Mekan Companion: drive, pair and play with mekan robots and quibs.\n"
             + "With no hardware it opens a playroom of virtual toys beside the app.")
         {
-            ble, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, timingFrom, gallery, script,
+            ble, roster, dataDir, size, fullscreen, noAudio, msaa, logLevel, frames, screenshot, timing, timingFrom, gallery, script,
         };
         root.Validators.Add(r =>
         {
@@ -128,7 +128,7 @@ public static class DesktopCommandLine
             Size = parse.GetValue(size),
             Fullscreen = parse.GetValue(fullscreen),
             NoAudio = parse.GetValue(noAudio),
-            NoMsaa = parse.GetValue(noMsaa),
+            Msaa = parse.GetValue(msaa),
             LogLevel = parse.GetValue(logLevel) switch
             {
                 "error" => LogLevel.Error,

@@ -18,8 +18,8 @@ public sealed record DesktopOptions
 
     public bool NoAudio { get; init; }
 
-    /// <summary>Draw without multisampled edge smoothing (much faster with software OpenGL).</summary>
-    public bool NoMsaa { get; init; }
+    /// <summary>Smooth the edges of shapes drawn as shapes with multisampling (pictures smooth their own edges; slow with software OpenGL).</summary>
+    public bool Msaa { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 
