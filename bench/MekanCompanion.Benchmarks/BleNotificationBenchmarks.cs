@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform;
 
 namespace MekanCompanion.Benchmarks;
@@ -38,7 +39,7 @@ public class BleNotificationBenchmarks
         api = BLEAPI.instance;
         api.BLEMessageReceived(1, "Initialized");
         api.BLEMessageReceived(7, "x~" + Address + "~Mek");
-        api.BLEMessageReceived(13, $"x~{Address}~{BLEAPI.UART_SERVICE_UUID}~{BLEAPI.UART_RX_CHARACTERISTIC_UUID}");
+        api.BLEMessageReceived(13, $"x~{Address}~{BleContract.UART_SERVICE_UUID}~{BleContract.UART_RX_CHARACTERISTIC_UUID}");
         host.Run(30);
         if (!manager.bleProto.devices[0].Connected)
         {
@@ -47,7 +48,7 @@ public class BleNotificationBenchmarks
 
         queue = node.msgQ;
         base64 = Convert.ToBase64String(Enumerable.Range(0x80, 20).Select(i => (byte)i).ToArray());
-        messageText = $"x~{Address}~{BLEAPI.UART_RX_CHARACTERISTIC_UUID}~{base64}";
+        messageText = $"x~{Address}~{BleContract.UART_RX_CHARACTERISTIC_UUID}~{base64}";
     }
 
     [GlobalCleanup]
@@ -75,7 +76,7 @@ public class BleNotificationBenchmarks
     {
         for (var i = 0; i < Batch; i++)
         {
-            api.BLEDataReceived(Address, BLEAPI.UART_RX_CHARACTERISTIC_UUID, base64);
+            api.BLEDataReceived(Address, BleContract.UART_RX_CHARACTERISTIC_UUID, base64);
         }
 
         return Drain();

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Render;
 
 namespace MekanCompanion.Art;

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 
 namespace MekanCompanion.Art;

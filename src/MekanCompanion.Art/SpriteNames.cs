@@ -1,3 +1,5 @@
+using MekanCompanion.Platform.Ble;
+
 namespace MekanCompanion.Art;
 
 /// <summary>
@@ -51,6 +53,9 @@ public static class SpriteNames
 
     /// <summary>The app's own splash logo.</summary>
     public const string LogoApp = "Logo.App";
+
+    /// <summary>The app's emblem without its name, for the window and desktop menus.</summary>
+    public const string LogoIcon = "Logo.Icon";
 
     /// <summary>The toy maker's splash logo, shown first.</summary>
     public const string LogoMaker = "Logo.Maker";

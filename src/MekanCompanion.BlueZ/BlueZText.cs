@@ -11,7 +11,7 @@ namespace MekanCompanion.BlueZ;
 public static class BlueZText
 {
     /// <summary>The company identifier the app's toys advertise under; preferred when a device sends several.</summary>
-    private const ushort PreferredCompany = MekanCompanion.Ble.VBeacon.VBEACON_COMPANY_ID;
+    private const ushort PreferredCompany = BleContract.VBEACON_COMPANY_ID;
 
     public static string Address(string address) => address.ToUpperInvariant();
 

@@ -4,6 +4,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using MekanCompanion.Desktop.Panel;
+using MekanCompanion.Desktop.Tls;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Script;
 
@@ -25,6 +26,14 @@ public static class DesktopCommandLine
             DefaultValueFactory = _ => "sim",
         };
         ble.AcceptOnlyFromAmong("sim", "bluez");
+        var classic = new Option<string>("--classic")
+        {
+            Description = "Classic Bluetooth for the classic link page (Settings): 'sim' talks to the playroom's serial module, "
+                + "'serial' to a serial device (a Bluetooth device bound to /dev/rfcommN, or a USB adapter), 'none' to nothing",
+            HelpName = "sim|serial|none",
+            DefaultValueFactory = _ => "sim",
+        };
+        classic.AcceptOnlyFromAmong("sim", "serial", "none");
         var roster = new Option<string?>("--roster")
         {
             Description = "The playroom's virtual toys, comma-separated: t (dome mekan), kx (ball mekan), quib, "
@@ -102,8 +111,10 @@ public static class DesktopCommandLine
             "Mekan Companion: drive, pair and play with mekan robots and quibs.\n"
             + "With no hardware it opens a playroom of virtual toys beside the app.")
         {
-            ble, roster, dataDir, size, fullscreen, noAudio, msaa, logLevel, frames, screenshot, timing, timingFrom, gallery, script,
+            ble, classic, roster, dataDir, size, fullscreen, noAudio, msaa, logLevel, frames, screenshot, timing, timingFrom, gallery, script,
         };
+        var tls = new TlsCommandLine();
+        tls.AddTo(root);
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) is not null && r.GetValue(frames) is null)
@@ -123,6 +134,12 @@ public static class DesktopCommandLine
         root.SetAction(parse => run(new DesktopOptions
         {
             Ble = parse.GetValue(ble) == "bluez" ? BlePluginKind.Bluez : BlePluginKind.Sim,
+            Classic = parse.GetValue(classic) switch
+            {
+                "serial" => ClassicPluginKind.Serial,
+                "none" => ClassicPluginKind.None,
+                _ => ClassicPluginKind.Sim,
+            },
             Roster = parse.GetValue(roster),
             DataDir = Path.GetFullPath(parse.GetValue(dataDir)!),
             Size = parse.GetValue(size),
@@ -141,6 +158,7 @@ public static class DesktopCommandLine
             TimingFrom = parse.GetValue(timingFrom) ?? 1,
             Gallery = parse.GetValue(gallery),
             Script = parse.GetValue(script),
+            Tls = tls.Read(parse),
         }));
         return root;
     }
@@ -203,7 +221,7 @@ public static class DesktopCommandLine
             var output = parseResult.InvocationConfiguration.Output;
             output.WriteLine("Script steps (--script): one a line, 'at FRAME STEP', frames counted from 1 and in order;");
             output.WriteLine("'#' starts a comment. Screenshot files are relative to the current folder.");
-            foreach (var line in ScriptParser.Usage)
+            foreach (var line in ScriptParser.Usage.Append(PlayroomToyHandler.STEP.Usage))
             {
                 output.WriteLine("  " + line);
             }

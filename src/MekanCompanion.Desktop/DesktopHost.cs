@@ -7,10 +7,12 @@ using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
+using MekanCompanion.Platform.Classic;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Playroom;
+using MekanCompanion.Serial;
 using Raylib_cs;
 
 namespace MekanCompanion.Desktop;
@@ -42,6 +44,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
+    private readonly SimulatedClassicPlugin? classicRadio;
+    private readonly SerialClassicPlugin? serial;
     private readonly BlueZPlugin? bluez;
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
@@ -68,6 +72,11 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        if (!options.Gallery)
+        {
+            (classicRadio, serial) = InstallClassic(options.Classic);
+        }
+
         audioDevice = options.NoAudio ? null : RaylibAudioBackend.TryOpen();
         if (audioDevice is null && !options.NoAudio)
         {
@@ -91,7 +100,7 @@ public sealed class DesktopHost : IDisposable
 
         renderer = new RaylibRenderer(font);
         pictures = new PictureCache(renderer);
-        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoApp);
+        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundLibrary.Provider;
         if (options.Gallery)
         {
@@ -112,7 +121,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
-        var toys = new ToyDirectory(Playroom);
+        var toys = new ToyDirectory(Playroom, classicRadio?.Devices);
         view = new PlayroomView(toys, pictures);
         voices = new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
@@ -126,7 +135,7 @@ public sealed class DesktopHost : IDisposable
     public Roster Playroom { get; }
 
     /// <summary>Does the toy steps of scripts on the playroom's toys; null in the gallery.</summary>
-    public IScriptToyHandler? ToyHandler { get; }
+    public IScriptStepHandler? ToyHandler { get; }
 
     /// <summary>The app's version, as the build stamped it.</summary>
     public static string Version
@@ -143,6 +152,11 @@ public sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
+        if (options.Tls is { } tls)
+        {
+            return Tls.TlsCommand.Run(tls);
+        }
+
         if (DataFolder.Prepare(options.DataDir) is { } folderProblem)
         {
             Console.Error.WriteLine("Mekan Companion " + folderProblem);
@@ -155,7 +169,7 @@ public sealed class DesktopHost : IDisposable
             // A bad script line is reported before any window opens.
             if (options.Script is not null)
             {
-                script = ScriptParser.Load(options.Script);
+                script = ScriptParser.Load(options.Script, [PlayroomToyHandler.STEP]);
             }
 
             if (!Roster.TryParse(options.Roster ?? Roster.DEFAULT, out _, out var rosterProblem))
@@ -196,8 +210,11 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         radio.Dispose();
+        classicRadio?.Dispose();
+        serial?.Dispose();
         bluez?.Dispose();
         BlePluginRegistry.Install(null);
+        ClassicPluginRegistry.Install(null);
         renderer.Dispose();
         audioDevice?.Dispose();
         Raylib.CloseWindow();
@@ -206,13 +223,15 @@ public sealed class DesktopHost : IDisposable
     private int Loop(InputScript? script)
     {
         string? failure = null;
-        var player = script is null ? null : new ScriptPlayer(script, ToyHandler, file => failure ??= Screenshot(file));
+        var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
         scene.Begin();
         if (bluez is null)
         {
             radio.StartLive();
         }
+
+        classicRadio?.StartLive();
         while (true)
         {
             var dt = pacer.BeginFrame(clock.TargetFrameRate);
@@ -299,6 +318,26 @@ public sealed class DesktopHost : IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>Installs the classic Bluetooth plugin asked for: the playroom's radio with its module, a serial device, or none.</summary>
+    private static (SimulatedClassicPlugin? Radio, SerialClassicPlugin? Serial) InstallClassic(ClassicPluginKind kind)
+    {
+        switch (kind)
+        {
+            case ClassicPluginKind.Sim:
+                var radio = new SimulatedClassicPlugin();
+                radio.AddDevice(new VirtualClassicDevice());
+                ClassicPluginRegistry.Install(radio);
+                return (radio, null);
+            case ClassicPluginKind.Serial:
+                var serial = new SerialClassicPlugin();
+                ClassicPluginRegistry.Install(serial);
+                return (null, serial);
+            default:
+                ClassicPluginRegistry.Install(null);
+                return (null, null);
+        }
     }
 
     private static string? Screenshot(string file)

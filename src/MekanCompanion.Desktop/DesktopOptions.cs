@@ -7,6 +7,8 @@ public sealed record DesktopOptions
 {
     public BlePluginKind Ble { get; init; } = BlePluginKind.Sim;
 
+    public ClassicPluginKind Classic { get; init; } = ClassicPluginKind.Sim;
+
     /// <summary>The playroom's toys as given on the command line; null for the playroom's own set.</summary>
     public string? Roster { get; init; }
 
@@ -40,4 +42,7 @@ public sealed record DesktopOptions
 
     /// <summary>Input script file played instead of the devices' input.</summary>
     public string? Script { get; init; }
+
+    /// <summary>A side of the TLS test pair to run headless instead of the app; null for the app.</summary>
+    public Tls.TlsOptions? Tls { get; init; }
 }

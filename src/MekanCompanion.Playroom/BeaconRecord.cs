@@ -1,11 +1,11 @@
-using MekanCompanion.Ble;
+using MekanCompanion.Platform.Ble;
 
 namespace MekanCompanion.Playroom;
 
 /// <summary>The beacon record a toy puts in its advertising data: company identifier, then one identity packlet.</summary>
 internal static class BeaconRecord
 {
-    public const ushort CompanyId = VBeacon.VBEACON_COMPANY_ID;
+    public const ushort CompanyId = BleContract.VBEACON_COMPANY_ID;
 
     private const byte DevicePacklet = 3;
     private const byte IdentityBodyLength = 4;

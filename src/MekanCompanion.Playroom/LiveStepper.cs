@@ -9,6 +9,7 @@ namespace MekanCompanion.Playroom;
 /// </summary>
 internal sealed class LiveStepper : IDisposable
 {
+    private readonly string name;
     private readonly Action<float> step;
     private readonly TimeSpan period;
     private readonly AutoResetEvent wake = new(false);
@@ -17,6 +18,7 @@ internal sealed class LiveStepper : IDisposable
 
     public LiveStepper(string name, Action<float> step, TimeSpan period)
     {
+        this.name = name;
         this.step = step;
         this.period = period;
         thread = new Thread(Run) { IsBackground = true, Name = name };
@@ -53,8 +55,8 @@ internal sealed class LiveStepper : IDisposable
             }
             catch (Exception e)
             {
-                // The radio keeps running whatever one step did; the fault is logged.
-                Log.Error("Playroom BLE step failed: " + e);
+                // The simulation keeps running whatever one step did; the fault is logged.
+                Log.Error(name + " step failed: " + e);
             }
 
             last = t;

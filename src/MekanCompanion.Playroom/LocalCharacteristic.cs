@@ -1,4 +1,4 @@
-using MekanCompanion.Ble;
+using MekanCompanion.Platform.Ble;
 
 namespace MekanCompanion.Playroom;
 

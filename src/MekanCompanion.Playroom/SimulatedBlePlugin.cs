@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using MekanCompanion.Ble;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
 using static MekanCompanion.Platform.Ble.BleMessageCodes;
@@ -21,9 +20,9 @@ namespace MekanCompanion.Playroom;
 /// </summary>
 public sealed class SimulatedBlePlugin : IBlePlugin, IDisposable
 {
-    private const string SERVICE = BLEAPI.UART_SERVICE_UUID;
-    private const string TX = BLEAPI.UART_TX_CHARACTERISTIC_UUID;
-    private const string RX = BLEAPI.UART_RX_CHARACTERISTIC_UUID;
+    private const string SERVICE = BleContract.UART_SERVICE_UUID;
+    private const string TX = BleContract.UART_TX_CHARACTERISTIC_UUID;
+    private const string RX = BleContract.UART_RX_CHARACTERISTIC_UUID;
 
     private readonly object stepGate = new();
     private readonly ConcurrentQueue<Action> commands = new();

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 
 namespace MekanCompanion.Playroom;
@@ -48,9 +49,9 @@ public sealed class VirtualMekan : VirtualToy
         : base(address, advertisedName ?? DefaultName(series), identity, 3, DefaultInfo(series), historyLength)
     {
         Series = series;
-        TopSpeed = series == MekanSeries.TSeries ? 0.5f : 0.7f;
-        TrackWidth = series == MekanSeries.TSeries ? 0.14f : 0.12f;
-        HeadTurnRate = series == MekanSeries.TSeries ? 180f : 240f;
+        TopSpeed = series == MekanSeries.T ? 0.5f : 0.7f;
+        TrackWidth = series == MekanSeries.T ? 0.14f : 0.12f;
+        HeadTurnRate = series == MekanSeries.T ? 180f : 240f;
         volume = DEFAULT_VOLUME;
     }
 
@@ -169,7 +170,7 @@ public sealed class VirtualMekan : VirtualToy
 
     /// <summary>The advertised name: the character code is its fifth "-" field, where the app reads it.</summary>
     public static string DefaultName(MekanSeries series) =>
-        series == MekanSeries.TSeries ? "QMZ-07-A-B-" + CHAR_T6V6 : "QMZ-05-A-B-" + CHAR_KX9;
+        series == MekanSeries.T ? "QMZ-07-A-B-" + CHAR_T6V6 : "QMZ-05-A-B-" + CHAR_KX9;
 
     /// <summary>Puts the mekan down somewhere in the play area.</summary>
     public void Place(Vector2 at, float headingRadians)
@@ -261,7 +262,7 @@ public sealed class VirtualMekan : VirtualToy
         }
     }
 
-    private static byte[] DefaultInfo(MekanSeries series) => [1, 4, series == MekanSeries.TSeries ? (byte)7 : (byte)5, 1];
+    private static byte[] DefaultInfo(MekanSeries series) => [1, 4, series == MekanSeries.T ? (byte)7 : (byte)5, 1];
 
     private byte Mask(byte arg)
     {

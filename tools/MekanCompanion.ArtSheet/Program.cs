@@ -1,11 +1,19 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.ArtSheet;
 using MekanCompanion.Platform.Render;
 
-// Renders art to PNG sheets for looking at, `art-sheet OUT_DIR`, or the sounds to WAV files, `art-sheet OUT_DIR sounds`.
+// Renders art to PNG sheets for looking at, `art-sheet OUT_DIR`, the sounds to WAV files, `art-sheet OUT_DIR sounds`,
+// or the app's icon for desktop menus, `art-sheet OUT_DIR icons`.
 var dir = args.Length > 0 ? args[0] : ".";
 Directory.CreateDirectory(dir);
+if (args.Length > 1 && args[1] == "icons")
+{
+    AppIcons.Save(dir);
+    return;
+}
+
 if (args.Length > 1 && args[1] == "raylib")
 {
     RaylibSheet.Save(dir);

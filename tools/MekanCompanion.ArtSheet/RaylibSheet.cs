@@ -1,5 +1,6 @@
 using MekanCompanion.Art;
 using MekanCompanion.Desktop.Render;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Render;
 using Raylib_cs;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using MekanCompanion.Ble;
+using MekanCompanion.Platform.Ble;
 
 namespace MekanCompanion.Benchmarks.Ble;
 
@@ -13,7 +14,7 @@ public class BleValueMessageBenchmarks
     private const string ADDRESS = "C0:FF:EE:00:00:01";
 
     private static readonly string Text =
-        "DidUpdateValueForCharacteristic~" + ADDRESS + "~" + BLEAPI.UART_RX_CHARACTERISTIC_UUID + "~" +
+        "DidUpdateValueForCharacteristic~" + ADDRESS + "~" + BleContract.UART_RX_CHARACTERISTIC_UUID + "~" +
         Convert.ToBase64String([.. Enumerable.Range(1, 20).Select(i => (byte)i)]);
 
     private BLEAPI api = null!;

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Render;
 using static MekanCompanion.Art.Draw.Ink;
 
@@ -10,6 +11,7 @@ internal static class LogoArt
     {
         add(SpriteNames.LogoMaker, Maker);
         add(SpriteNames.LogoApp, App);
+        add(SpriteNames.LogoIcon, Icon);
     }
 
     private static void Maker(Ink ink)
@@ -32,5 +34,15 @@ internal static class LogoArt
         QuibPainter.Draw(ink.R, new RectF(56, 36, 26, 26), new QuibPose(Eyes: QuibEyes.Happy), ink.Tint);
         ink.Text("MEKAN", V(50, 76), 16, ArtPalette.Ink);
         ink.Text("COMPANION", V(50, 91), 8, ArtPalette.Tangerine);
+    }
+
+    // Text is unreadable at menu sizes, so the icon is the emblem alone on a solid disc.
+    private static void Icon(Ink ink)
+    {
+        ink.Circle(V(50, 50), 48, ArtPalette.Ink);
+        ink.Circle(V(50, 50), 45, ArtPalette.Paper);
+        ink.Circle(V(50, 50), 36, ArtPalette.Gold.Fade(0.35f));
+        MekanPainter.Draw(ink.R, new RectF(14, 12, 52, 76), new MekanLook(MekanSeries.T, 0, 0), new MekanPose(HeadAngleDeg: 18, LightColor: ArtPalette.Mint, LitMask: 7), ink.Tint);
+        QuibPainter.Draw(ink.R, new RectF(51, 51, 32, 32), new QuibPose(Eyes: QuibEyes.Happy), ink.Tint);
     }
 }

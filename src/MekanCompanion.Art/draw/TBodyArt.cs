@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Platform.Render;
 using static MekanCompanion.Art.Draw.Ink;

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Desktop.Panel;
@@ -15,7 +16,7 @@ public readonly record struct NamedToy(string Name, VirtualToy Toy)
     /// <summary>What kind of toy it is, as a person says it.</summary>
     public string Kind => Toy switch
     {
-        VirtualMekan { Series: MekanSeries.TSeries } => "T-series mekan",
+        VirtualMekan { Series: MekanSeries.T } => "T-series mekan",
         VirtualMekan => "KX-series mekan",
         _ => "quib",
     };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Desktop.Panel;
 
@@ -28,6 +29,7 @@ public sealed class PanelLayout
     private readonly List<PanelHit> hits = [];
     private readonly List<StageFigure> figures = [];
     private readonly List<ToyRow> rows = [];
+    private readonly List<ClassicRow> classicRows = [];
 
     private PanelLayout(RectF window)
     {
@@ -67,14 +69,17 @@ public sealed class PanelLayout
     /// <summary>The rows of the list that show, scrolled.</summary>
     public IReadOnlyList<ToyRow> Rows => rows;
 
+    /// <summary>The classic modules' rows that show, after the toys' rows.</summary>
+    public IReadOnlyList<ClassicRow> ClassicRows => classicRows;
+
     /// <summary>Every pressable spot, controls before the rows and figures they lie on.</summary>
     public IReadOnlyList<PanelHit> Hits => hits;
 
-    public static PanelLayout Compute(RectF window, IReadOnlyList<NamedToy> toys, float scroll)
+    public static PanelLayout Compute(RectF window, IReadOnlyList<NamedToy> toys, float scroll, IReadOnlyList<VirtualClassicDevice>? modules = null)
     {
         ArgumentNullException.ThrowIfNull(toys);
         var l = new PanelLayout(window);
-        l.Build(toys, scroll);
+        l.Build(toys, modules ?? [], scroll);
         return l;
     }
 
@@ -98,6 +103,21 @@ public sealed class PanelLayout
             if (h.Rect.Contains(p))
             {
                 return h;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The classic module whose power switch is under a window pixel, or null.</summary>
+    public VirtualClassicDevice? ClassicSwitchAt(Vector2 windowPoint)
+    {
+        var p = ToDesign(windowPoint);
+        foreach (var row in classicRows)
+        {
+            if (Visible(row.Power) && row.Power.Contains(p) && Window.Contains(windowPoint))
+            {
+                return row.Device;
             }
         }
 
@@ -141,7 +161,7 @@ public sealed class PanelLayout
         }
     }
 
-    private void Build(IReadOnlyList<NamedToy> toys, float scroll)
+    private void Build(IReadOnlyList<NamedToy> toys, IReadOnlyList<VirtualClassicDevice> modules, float scroll)
     {
         var w = Size.X;
         var h = Size.Y;
@@ -149,6 +169,11 @@ public sealed class PanelLayout
         foreach (var t in toys)
         {
             content += (content > 0 ? ROW_GAP : 0) + RowHeight(t);
+        }
+
+        for (var i = 0; i < modules.Count; i++)
+        {
+            content += (content > 0 ? ROW_GAP : 0) + MEKAN_ROW;
         }
 
         // The stage gives up height (down to a minimum) before the list has to scroll.
@@ -183,6 +208,16 @@ public sealed class PanelLayout
                 {
                     hits.Add(new PanelHit(control, t, rect));
                 }
+            }
+        }
+
+        foreach (var m in modules)
+        {
+            var row = new ClassicRow(m, new RectF(List.X, y, List.Width, MEKAN_ROW));
+            y += row.Rect.Height + ROW_GAP;
+            if (row.Rect.Bottom > List.Y && row.Rect.Y < List.Bottom)
+            {
+                classicRows.Add(row);
             }
         }
 

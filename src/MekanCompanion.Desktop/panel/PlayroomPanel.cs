@@ -8,7 +8,8 @@ namespace MekanCompanion.Desktop.Panel;
 
 /// <summary>
 /// The playroom panel beside the app: the stage with the virtual toys as they are now, a row per
-/// toy with its power switch (and for quibs the petting and gesture buttons), and a log of the
+/// toy with its power switch (and for quibs the petting and gesture buttons), a row per classic
+/// serial module with its own switch, and a log of the
 /// frames the selected toy has received. Each frame the host lays it out (<see cref="Update"/>),
 /// hands it the input while it is shown (<see cref="HandleInput"/>) and draws it (<see cref="Draw"/>),
 /// all on the frame thread; the toys guard their own state.
@@ -35,13 +36,15 @@ public sealed class PlayroomPanel
     private float scroll;
     private PanelHit? pressed;
     private PanelHit? hovered;
+    private VirtualClassicDevice? pressedModule;
+    private VirtualClassicDevice? hoveredModule;
 
     public PlayroomPanel(ToyDirectory toys)
     {
         ArgumentNullException.ThrowIfNull(toys);
         this.toys = toys;
         Selected = toys.Toys.Count > 0 ? toys.Toys[0] : null;
-        Layout = PanelLayout.Compute(new RectF(0, 0, PanelLayout.DESIGN_WIDTH, PanelLayout.DESIGN_HEIGHT), toys.Toys, 0);
+        Layout = PanelLayout.Compute(new RectF(0, 0, PanelLayout.DESIGN_WIDTH, PanelLayout.DESIGN_HEIGHT), toys.Toys, 0, toys.Modules);
     }
 
     /// <summary>The toy whose frames the log shows.</summary>
@@ -57,7 +60,7 @@ public sealed class PlayroomPanel
     public PanelLayout Update(RectF window)
     {
         animator.Update(toys.Toys);
-        Layout = PanelLayout.Compute(window, toys.Toys, scroll);
+        Layout = PanelLayout.Compute(window, toys.Toys, scroll, toys.Modules);
         scroll = Layout.Scroll;
         return Layout;
     }
@@ -71,7 +74,9 @@ public sealed class PlayroomPanel
         ArgumentNullException.ThrowIfNull(input);
         var at = input.PointerPosition;
         var hit = Layout.HitAt(at);
+        var module = Layout.ClassicSwitchAt(at);
         hovered = ownsPointer || !input.PointerHeld ? hit : null;
+        hoveredModule = ownsPointer || !input.PointerHeld ? module : null;
         if (input.Wheel != 0 && Layout.ToWindow(Layout.List).Contains(at))
         {
             scroll = Math.Clamp(scroll - (input.Wheel * WHEEL_STEP), 0, Layout.MaxScroll);
@@ -80,12 +85,14 @@ public sealed class PlayroomPanel
         if (!ownsPointer)
         {
             pressed = null;
+            pressedModule = null;
             return;
         }
 
         if (input.PointerDown)
         {
             pressed = hit;
+            pressedModule = module;
             if (hit is { } h)
             {
                 Selected = h.Toy;
@@ -95,6 +102,15 @@ public sealed class PlayroomPanel
         else if (pressed is { } held && input.PointerHeld && !input.PointerUp && held.Same(hit))
         {
             Hold(held);
+        }
+
+        if (pressedModule is { } m && (input.PointerUp || !input.PointerHeld))
+        {
+            pressedModule = null;
+            if (ReferenceEquals(m, module))
+            {
+                Switch(m);
+            }
         }
 
         if (pressed is { } p && (input.PointerUp || !input.PointerHeld))
@@ -121,6 +137,11 @@ public sealed class PlayroomPanel
         foreach (var row in l.Rows)
         {
             Row(r, row);
+        }
+
+        foreach (var row in l.ClassicRows)
+        {
+            ClassicRowPainter.Draw(r, row, ReferenceEquals(hoveredModule, row.Device));
         }
 
         r.PopClip();
@@ -161,6 +182,18 @@ public sealed class PlayroomPanel
             default:
                 // Selecting happened on the press; petting acts while held.
                 break;
+        }
+    }
+
+    private static void Switch(VirtualClassicDevice module)
+    {
+        if (module.PoweredOn)
+        {
+            module.SwitchOff();
+        }
+        else
+        {
+            module.SwitchOn();
         }
     }
 

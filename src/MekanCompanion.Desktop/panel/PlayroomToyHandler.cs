@@ -10,8 +10,15 @@ namespace MekanCompanion.Desktop.Panel;
 /// <c>release left|right</c> and <c>gesture shake|jump|flip|dive [STRENGTH]</c>. NAME is a short
 /// name ("T1", "Q2") or an address.
 /// </summary>
-public sealed class PlayroomToyHandler(ToyDirectory toys) : IScriptToyHandler
+public sealed class PlayroomToyHandler(ToyDirectory toys) : IScriptStepHandler
 {
+    /// <summary>The toy step, as the desktop host adds it to the script language.</summary>
+    public static readonly ScriptStepForm STEP = new(
+        "toy",
+        "toy NAME ACTION    a playroom toy does something, e.g. toy T1 power off",
+        "'toy' takes a toy's name and what it does: toy NAME ACTION, e.g. toy T1 power off",
+        "toy steps need the playroom of virtual toys, and none is running");
+
     /// <summary>The step forms, for messages and help.</summary>
     public const string ACTIONS =
         "power on|off|toggle, and for quibs pet left|right [SECONDS], press left|right, release left|right, "
@@ -19,6 +26,8 @@ public sealed class PlayroomToyHandler(ToyDirectory toys) : IScriptToyHandler
 
     /// <summary>How long a pet step strokes the quib when it does not say.</summary>
     public const float DEFAULT_PET_SECONDS = 0.5f;
+
+    public ScriptStepForm Form => STEP;
 
     public string? Check(string toy, IReadOnlyList<string> action) => Plan(toy, action, out _);
 

@@ -1,9 +1,8 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Playroom;
-using ArtSeries = MekanCompanion.Art.MekanSeries;
-using RoomSeries = MekanCompanion.Playroom.MekanSeries;
 
 namespace MekanCompanion.Desktop.Panel;
 
@@ -64,7 +63,7 @@ internal static class StagePainter
 
     /// <summary>The picture look of a mekan: its series, with parts that differ from one mekan to the next.</summary>
     public static MekanLook Look(NamedToy toy) =>
-        new(toy.Mekan?.Series == RoomSeries.KXSeries ? ArtSeries.KX : ArtSeries.T, toy.Number - 1, toy.Number - 1);
+        new(toy.Mekan?.Series ?? MekanSeries.T, toy.Number - 1, toy.Number - 1);
 
     /// <summary>
     /// The lamps lit, as the pictures number them. A KX-series mekan is wired with bits 0 and 2
@@ -73,7 +72,7 @@ internal static class StagePainter
     public static int Lamps(VirtualMekan m)
     {
         var bits = m.ShownMasks;
-        return m.Series == RoomSeries.KXSeries ? (bits & 2) | ((bits & 1) << 2) | ((bits & 4) >> 2) : bits;
+        return m.Series == MekanSeries.KX ? (bits & 2) | ((bits & 1) << 2) | ((bits & 4) >> 2) : bits;
     }
 
     private static void Room(IRenderer r, RectF stage, StageGeometry floor, bool bench)
@@ -254,10 +253,10 @@ internal static class StagePainter
     /// again: the head in 3° steps, the lean in whole degrees, the roll in 5° steps of the wheel
     /// spokes' 60° repeat (6° steps of a whole turn for the ball).
     /// </summary>
-    internal static MekanPose InSteps(MekanPose pose, RoomSeries series)
+    internal static MekanPose InSteps(MekanPose pose, MekanSeries series)
     {
         static float Step(float value, float step) => MathF.Round(value / step) * step;
-        var roll = series == RoomSeries.KXSeries ? Step(pose.RollDeg % 360, 6) : Step(((pose.RollDeg % 60) + 60) % 60, 5);
+        var roll = series == MekanSeries.KX ? Step(pose.RollDeg % 360, 6) : Step(((pose.RollDeg % 60) + 60) % 60, 5);
         return pose with { HeadAngleDeg = Step(pose.HeadAngleDeg, 3), LeanDeg = Step(pose.LeanDeg, 1), RollDeg = roll };
     }
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Desktop.Panel;
@@ -5,20 +6,21 @@ namespace MekanCompanion.Desktop.Panel;
 /// <summary>
 /// Short names for the playroom's toys, counted per kind in roster order: T-series mekans "T1",
 /// "T2", KX-series mekans "KX1", quibs "Q1", "Q2". A toy is found by that name or its address,
-/// in any case.
+/// in any case. The classic serial modules of the playroom follow the toys, under their own names.
 /// </summary>
 public sealed class ToyDirectory
 {
-    public ToyDirectory(Roster roster)
+    public ToyDirectory(Roster roster, IReadOnlyList<VirtualClassicDevice>? modules = null)
     {
         ArgumentNullException.ThrowIfNull(roster);
+        Modules = modules ?? [];
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var toys = new List<NamedToy>();
         foreach (var toy in roster.Toys.OrderBy(t => t is VirtualQuib))
         {
             var prefix = toy switch
             {
-                VirtualMekan { Series: MekanSeries.TSeries } => "T",
+                VirtualMekan { Series: MekanSeries.T } => "T",
                 VirtualMekan => "KX",
                 _ => "Q",
             };
@@ -28,6 +30,9 @@ public sealed class ToyDirectory
 
         Toys = toys;
     }
+
+    /// <summary>The classic serial modules in range, shown after the toys.</summary>
+    public IReadOnlyList<VirtualClassicDevice> Modules { get; }
 
     /// <summary>Mekans first, then quibs, each kind in roster order.</summary>
     public IReadOnlyList<NamedToy> Toys { get; }

@@ -28,6 +28,14 @@ public sealed partial class DanceGame
             return;
         }
 
+        // A preview still driving the mekan would run beside the first move, and its end would
+        // clear the running flag mid-performance.
+        if (doingDanceMove)
+        {
+            Log.Info("Start refused: a move preview is still running");
+            return;
+        }
+
         mainControl.UIHit();
         startButton?.SetActive(false);
         clearBtn?.SetActive(false);

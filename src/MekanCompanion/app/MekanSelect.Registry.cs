@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using System.Text;
 using MekanCompanion.Ble;
@@ -14,8 +15,8 @@ namespace MekanCompanion.App;
 /// </summary>
 public sealed partial class MekanSelect
 {
-    public const int T_SERIES = 0;
-    public const int KX_SERIES = 1;
+    public const int T_SERIES = (int)MekanSeries.T;
+    public const int KX_SERIES = (int)MekanSeries.KX;
 
     /// <summary>The most characters of a name suffix.</summary>
     public const int SUFFIX_LENGTH = 4;

@@ -11,15 +11,6 @@ namespace MekanCompanion.Ble;
 /// </summary>
 public sealed class BLEAPI
 {
-    /// <summary>The UART service every BLE link of the app uses.</summary>
-    public const string UART_SERVICE_UUID = "6E400001-B5A3-F393-E0A9-E50E24DCCA9E";
-
-    /// <summary>The characteristic the app writes to.</summary>
-    public const string UART_TX_CHARACTERISTIC_UUID = "6E400002-B5A3-F393-E0A9-E50E24DCCA9E";
-
-    /// <summary>The characteristic the app subscribes to.</summary>
-    public const string UART_RX_CHARACTERISTIC_UUID = "6E400003-B5A3-F393-E0A9-E50E24DCCA9E";
-
     private const int BLE_MESSAGE_Initialized = BleMessageCodes.READY;
     private const int BLE_MESSAGE_DeInitialized = BleMessageCodes.STOPPED;
     private const int BLE_MESSAGE_Error = BleMessageCodes.ERROR;

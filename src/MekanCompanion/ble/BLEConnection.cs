@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -21,9 +22,9 @@ public class BLEConnection : Connection
     /// <summary>The stream rate an IMU peer is asked for at link set-up.</summary>
     private const uint IMU_STREAM_FREQUENCY = 18750;
 
-    public string service_UUID = BLEAPI.UART_SERVICE_UUID;
-    public string tx_characteristic_UUID = BLEAPI.UART_TX_CHARACTERISTIC_UUID;
-    public string rx_characteristic_UUID = BLEAPI.UART_RX_CHARACTERISTIC_UUID;
+    public string service_UUID = BleContract.UART_SERVICE_UUID;
+    public string tx_characteristic_UUID = BleContract.UART_TX_CHARACTERISTIC_UUID;
+    public string rx_characteristic_UUID = BleContract.UART_RX_CHARACTERISTIC_UUID;
 
     /// <summary>Case-insensitive pattern a peer's advertised name must match; empty accepts any name.</summary>
     public string wantName = string.Empty;
@@ -67,6 +68,8 @@ public class BLEConnection : Connection
     /// <summary>When set, one magnetometer calibration start goes out next frame.</summary>
     public bool sendMagCal;
 
+    private readonly bool isClone;
+
     public BLEConnection()
     {
     }
@@ -82,6 +85,7 @@ public class BLEConnection : Connection
         service_UUID = from.service_UUID;
         tx_characteristic_UUID = from.tx_characteristic_UUID;
         rx_characteristic_UUID = from.rx_characteristic_UUID;
+        isClone = true;
     }
 
     public bool owned
@@ -184,9 +188,15 @@ public class BLEConnection : Connection
             return;
         }
 
-        lock (p.DeviceLock)
+        using (p.LockDevices())
         {
             ResetLink();
+
+            // A freed clone would take any peer (it has no name pattern) and clone itself again.
+            if (isClone)
+            {
+                p.dropClone(this);
+            }
         }
     }
 
@@ -225,7 +235,7 @@ public class BLEConnection : Connection
             }
             else
             {
-                lock (p.DeviceLock)
+                using (p.LockDevices())
                 {
                     EndSetup();
                 }

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
@@ -66,8 +66,11 @@ public class BLEProtocol : Protocol
     private readonly Lock deviceLock = new();
     private readonly List<BLEConnection> deviceList = [];
     private readonly List<TempBLE> pending = [];
-    private readonly ConcurrentDictionary<string, string> characteristics = new(StringComparer.Ordinal);
+    private readonly CharacteristicMap characteristics = new();
+    private readonly List<BLEConnection> untold = [];
+    private readonly HashSet<string> refused = new(StringComparer.Ordinal);
     private volatile BLEConnection[] deviceSnapshot = [];
+    private int lockDepth;
     private volatile IncomingBLEConnectionFilterer? connectionFilter;
 
     /// <summary>Told of every slot state change, in order of addition, on the thread that changed it.</summary>
@@ -92,8 +95,16 @@ public class BLEProtocol : Protocol
         BLE_CONN_DISABLED = 3,
     }
 
-    /// <summary>The device-list lock; re-entrant, slots take it again for their resets.</summary>
-    internal Lock DeviceLock => deviceLock;
+    /// <summary>
+    /// Takes the device-list lock (re-entrant: slots take it again for their resets). State changes
+    /// made under it reach the listeners once the outermost scope has released it.
+    /// </summary>
+    internal DeviceLockScope LockDevices()
+    {
+        deviceLock.Enter();
+        lockDepth++;
+        return new DeviceLockScope(this);
+    }
 
     /// <summary>The slots: the configured ones and the clones, in list order.</summary>
     public IReadOnlyList<BLEConnection> devices => deviceSnapshot;
@@ -103,15 +114,15 @@ public class BLEProtocol : Protocol
     {
         get
         {
-            lock (deviceLock)
+            using (LockDevices())
             {
                 return pending.ToArray();
             }
         }
     }
 
-    /// <summary>Upper-cased characteristic UUID to the service it was first reported under.</summary>
-    public IReadOnlyDictionary<string, string> characteristicsMap => characteristics;
+    /// <summary>Upper-cased characteristic UUID to the service it was first reported under, while a peer that reported it is around.</summary>
+    public IReadOnlyDictionary<string, string> characteristicsMap => characteristics.Services;
 
     public IncomingBLEConnectionFilterer? incomingConnectionFilter
     {
@@ -195,6 +206,8 @@ public class BLEProtocol : Protocol
 
     public override void kill()
     {
+        // The screens stop listening first: the resets below must not make them switch screens while the app quits.
+        connectionStateDelegate = null;
         var api = bleAPI;
         if (api is not null)
         {
@@ -210,7 +223,7 @@ public class BLEProtocol : Protocol
             api.bleCharacteristicWriteDataDelegate -= incomingCharacteristicWrite;
         }
 
-        lock (deviceLock)
+        using (LockDevices())
         {
             foreach (var d in deviceSnapshot)
             {
@@ -298,7 +311,7 @@ public class BLEProtocol : Protocol
     public void addConnection(BLEConnection d)
     {
         ArgumentNullException.ThrowIfNull(d);
-        lock (deviceLock)
+        using (LockDevices())
         {
             deviceList.Add(d);
             Publish();
@@ -313,7 +326,7 @@ public class BLEProtocol : Protocol
     public void forgetConnection(BLEConnection d)
     {
         ArgumentNullException.ThrowIfNull(d);
-        lock (deviceLock)
+        using (LockDevices())
         {
             if (deviceList.Remove(d))
             {
@@ -331,7 +344,7 @@ public class BLEProtocol : Protocol
 
     /// <summary>The service recorded for a characteristic, or an empty text.</summary>
     public string getServiceForCharacteristic(string characteristic) =>
-        characteristic is not null && characteristics.TryGetValue(characteristic.ToUpperInvariant(), out var s) ? s : string.Empty;
+        characteristic is not null && characteristics.Services.TryGetValue(characteristic.ToUpperInvariant(), out var s) ? s : string.Empty;
 
     /// <summary>Publishes bytes as the value of the advertised service's notify characteristic.</summary>
     public bool updateCharacteristicValue(byte[] value, BLEConnection? forConn)
@@ -348,10 +361,19 @@ public class BLEProtocol : Protocol
         return true;
     }
 
-    /// <summary>Tells every connection-state listener; a failing listener does not keep the others from hearing.</summary>
+    /// <summary>
+    /// Tells every connection-state listener; a failing listener does not keep the others from
+    /// hearing. A change made under the device lock is told once the lock is released.
+    /// </summary>
     public void ConnectionStateChange(BLEConnection bleConn)
     {
         ArgumentNullException.ThrowIfNull(bleConn);
+        if (deviceLock.IsHeldByCurrentThread)
+        {
+            untold.Add(bleConn);
+            return;
+        }
+
         Log.Info("BLEProtocol.ConnectionStateChange for " + bleConn.Name);
         var listeners = connectionStateDelegate;
         if (listeners is null)
@@ -464,7 +486,7 @@ public class BLEProtocol : Protocol
             return;
         }
 
-        lock (deviceLock)
+        using (LockDevices())
         {
             if (pending.Exists(p => p.d_UUID == device_UUID))
             {
@@ -491,7 +513,18 @@ public class BLEProtocol : Protocol
         }
     }
 
-    public void ConnectCallback(string d_UUID) => Log.Info("Connected: " + d_UUID);
+    /// <summary>A link the app did not ask for can never fill a slot (the toy stops advertising): it is dropped.</summary>
+    public void ConnectCallback(string d_UUID)
+    {
+        Log.Info("Connected: " + d_UUID);
+        using (LockDevices())
+        {
+            // A fresh link: one refused before is judged again.
+            refused.Remove(d_UUID ?? string.Empty);
+        }
+
+        RefuseIfUnasked(d_UUID);
+    }
 
     public void ServiceFoundCallback(string d_UUID, string s_UUID) => Log.Info("Service: " + d_UUID + "," + s_UUID);
 
@@ -513,14 +546,15 @@ public class BLEProtocol : Protocol
         Log.Info("CharacteristicFoundCallback: " + d_UUID + "," + s_UUID + "," + c_UUID);
         var service = s_UUID.ToUpperInvariant();
         var characteristic = c_UUID.ToUpperInvariant();
-        characteristics.TryAdd(characteristic, s_UUID);
+        characteristics.Record(d_UUID, s_UUID, characteristic);
 
-        lock (deviceLock)
+        using (LockDevices())
         {
             var pc = pending.Find(p => p.d_UUID == d_UUID);
             if (pc is null)
             {
                 Log.Info("Characteristic from non pending connection. Hopefully already matched.");
+                RefuseIfUnasked(d_UUID);
                 return;
             }
 
@@ -566,7 +600,7 @@ public class BLEProtocol : Protocol
     /// <summary>Resets the slot linked to a peripheral that went away; the slot is free for the next scan.</summary>
     public void DisconnectCallback(string device_UUID)
     {
-        lock (deviceLock)
+        using (LockDevices())
         {
             foreach (var d in deviceSnapshot)
             {
@@ -587,6 +621,12 @@ public class BLEProtocol : Protocol
                     Log.Error("DisconnectCallback error: " + e.Message);
                 }
             }
+        }
+
+        characteristics.Forget(device_UUID ?? string.Empty);
+        using (LockDevices())
+        {
+            refused.Remove(device_UUID ?? string.Empty);
         }
 
         Log.Info("Disconnected: " + device_UUID);
@@ -639,11 +679,70 @@ public class BLEProtocol : Protocol
         return null;
     }
 
+    /// <summary>
+    /// Disconnects a link that is neither pending nor held by a slot. Told once per link: a plugin
+    /// reports the connection and every characteristic of it.
+    /// </summary>
+    private void RefuseIfUnasked(string? address)
+    {
+        if (string.IsNullOrEmpty(address))
+        {
+            return;
+        }
+
+        using (LockDevices())
+        {
+            if (pending.Exists(p => p.d_UUID == address)
+                || Array.Exists(deviceSnapshot, d => d.device_UUID == address)
+                || !refused.Add(address))
+            {
+                return;
+            }
+        }
+
+        Log.Warning("Link to " + address + " was not asked for: disconnecting it.");
+        bleAPI?.DisconnectPeripheral(address);
+    }
+
     private int PendingCount()
     {
-        lock (deviceLock)
+        using (LockDevices())
         {
             return pending.Count;
+        }
+    }
+
+    /// <summary>Leaves the device lock; the outermost exit tells the listeners what changed under it.</summary>
+    internal void UnlockDevices()
+    {
+        BLEConnection[]? tell = null;
+        if (--lockDepth == 0 && untold.Count > 0)
+        {
+            tell = [.. untold];
+            untold.Clear();
+        }
+
+        deviceLock.Exit();
+        if (tell is null)
+        {
+            return;
+        }
+
+        foreach (var c in tell)
+        {
+            ConnectionStateChange(c);
+        }
+    }
+
+    /// <summary>A clone whose link has ended leaves the list; its template makes a fresh one for the next peer.</summary>
+    internal void dropClone(BLEConnection clone)
+    {
+        using (LockDevices())
+        {
+            if (deviceList.Remove(clone))
+            {
+                Publish();
+            }
         }
     }
 
@@ -734,7 +833,7 @@ public class BLEProtocol : Protocol
             return;
         }
 
-        lock (deviceLock)
+        using (LockDevices())
         {
             for (var i = 0; i < pending.Count;)
             {
@@ -742,6 +841,7 @@ public class BLEProtocol : Protocol
                 if (p.d_waitCount >= MAX_UPDATES_FOR_PENDING_CONNECTION)
                 {
                     bleAPI?.DisconnectPeripheral(p.d_UUID);
+                    characteristics.Forget(p.d_UUID);
                     pending.RemoveAt(i);
                 }
                 else

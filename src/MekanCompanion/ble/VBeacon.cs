@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Globalization;
 
 namespace MekanCompanion.Ble;
@@ -10,13 +11,6 @@ namespace MekanCompanion.Ble;
 /// </summary>
 public static class VBeacon
 {
-    /// <summary>
-    /// The company identifier of the record. 0xFFFF is the value the Bluetooth SIG keeps for
-    /// testing and for makers without an assigned identifier; our toys and the playroom's virtual
-    /// toys advertise under it, and the selection screen's advert filter checks for it.
-    /// </summary>
-    public const ushort VBEACON_COMPANY_ID = 0xFFFF;
-
     private const int FirstPacklet = 2;
     private const int IdentityBodyLength = 4;
     private const byte FlagBit = 0x80;
@@ -26,8 +20,8 @@ public static class VBeacon
     /// <summary>True when <paramref name="data"/> has at least 4 bytes and begins with the company identifier.</summary>
     public static bool HasCompanyId(ReadOnlySpan<byte> data) =>
         data.Length >= 4
-        && data[0] == (VBEACON_COMPANY_ID & 0xFF)
-        && data[1] == (VBEACON_COMPANY_ID >> 8);
+        && data[0] == (BleContract.VBEACON_COMPANY_ID & 0xFF)
+        && data[1] == (BleContract.VBEACON_COMPANY_ID >> 8);
 
     /// <summary>
     /// Walks the packlets of a record (the company identifier already checked) for the first
@@ -99,8 +93,8 @@ public static class VBeacon
 
         return
         [
-            VBEACON_COMPANY_ID & 0xFF,
-            VBEACON_COMPANY_ID >> 8,
+            BleContract.VBEACON_COMPANY_ID & 0xFF,
+            BleContract.VBEACON_COMPANY_ID >> 8,
             (byte)VBeaconPackletType.VBPT_Device,
             IdentityBodyLength,
             (byte)(character | (advertisingOnly ? FlagBit : 0)),

@@ -148,7 +148,8 @@ public sealed partial class QuibController
 
     private void Choir(int pid)
     {
-        var n = conn is null ? 0 : NetworkManager.instance.activeCount(conn.GetType());
+        // Only quibs sing: the mekans' slots are BLE connections too, told apart by their label.
+        var n = conn is null ? 0 : NetworkManager.instance.activeCount(conn.GetType(), conn.connectionType);
         if (pid < 0 || pid > 3 || pid >= n)
         {
             return;

@@ -143,6 +143,26 @@ public sealed class DancePerformanceTests : IDisposable
     }
 
     [Fact]
+    public void StartIsRefusedWhileAPreviewRunsAndWorksOnceItEnds()
+    {
+        f.OpenDanceFace();
+        f.Place(3, 0);
+        f.Tap(f.Tile(2));
+        Assert.True(f.Game.doingDanceMove);
+
+        f.Screens.Click(f.Game.startButton!);
+        f.Frames(2);
+        Assert.False(f.Game.keepDancing);
+        Assert.Equal(0, f.Hub.LogLines.Count("DoDanceMove: 3"));
+
+        f.Host.RunUntil(() => !f.Game.doingDanceMove, 300, "the preview to end");
+        f.Screens.Click(f.Game.startButton!);
+        f.Host.RunUntil(() => f.Hub.LogLines.Count("DoDanceMove: 3") == 1, 300, "the performance's first move");
+        Assert.True(f.Game.keepDancing);
+        Assert.True(f.Game.doingDanceMove);
+    }
+
+    [Fact]
     public void StartingAgainRightAfterAStopKeepsTheSongPlaying()
     {
         f.OpenDanceFace();

@@ -1,7 +1,7 @@
 using MekanCompanion.Activities;
 using MekanCompanion.Art;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
-using MekanSeries = MekanCompanion.Playroom.MekanSeries;
 
 namespace MekanCompanion.Tests.Activities;
 
@@ -32,7 +32,7 @@ public sealed class MemoryArtTests
     {
         var mekans = Roster.CreateDefault().Mekans;
         Assert.Equal(
-            [mekans.Single(m => m.Series == MekanSeries.TSeries).DeviceName, mekans.Single(m => m.Series == MekanSeries.KXSeries).DeviceName],
+            [mekans.Single(m => m.Series == MekanSeries.T).DeviceName, mekans.Single(m => m.Series == MekanSeries.KX).DeviceName],
             MemoryGameLayout.MekanNames);
     }
 }

@@ -1,4 +1,5 @@
 using MekanCompanion.Activities;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
 using MekanCompanion.Tests.App;
 
@@ -37,7 +38,7 @@ public sealed class MemoryGameScenarioTests : IDisposable
         app.Run(0.5f);
 
         var t = app.TSeries;
-        var kx = app.Roster.Mekans.Single(m => m.Series == MekanSeries.KXSeries);
+        var kx = app.Roster.Mekans.Single(m => m.Series == MekanSeries.KX);
         var tLit = new List<byte>();
         var kxLit = new List<byte>();
         game.SetActive(true);

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Activities;
 using MekanCompanion.Platform;
@@ -49,7 +50,7 @@ public sealed class RacePlayroomTests : IDisposable
 
     private Thumbstick Stick => race.thumbstick!;
 
-    private VirtualMekan KX => app.Roster.Mekans.Single(m => m.Series == MekanSeries.KXSeries);
+    private VirtualMekan KX => app.Roster.Mekans.Single(m => m.Series == MekanSeries.KX);
 
     [Fact]
     public void TheStickDrivesBothVirtualMekansForwardRoundToTheRightAndBackAndLettingGoStopsThem()

@@ -48,7 +48,7 @@ internal sealed class AppHarness : IDisposable
 
     public OndrelGUI Hub => App.Hub;
 
-    public VirtualMekan TSeries => Roster.Mekans.First(m => m.Series == MekanSeries.TSeries);
+    public VirtualMekan TSeries => Roster.Mekans.First(m => m.Series == MekanSeries.T);
 
     private bool OwnsData { get; }
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Playroom;
 
@@ -53,7 +54,7 @@ public sealed class HubScenarioTests : IDisposable
         app.RunUntil(() => app.App.Mekans.All(m => m.theCharacter != 0), 5, "device information");
         app.Hub.OnLfx(1);
         app.Run(0.5f);
-        var kx = app.Roster.Mekans.Single(m => m.Series == MekanSeries.KXSeries);
+        var kx = app.Roster.Mekans.Single(m => m.Series == MekanSeries.KX);
         Assert.Equal(1, app.TSeries.LitMasks);
         Assert.Equal(4, kx.LitMasks);
         app.Hub.OffLfx(7);

@@ -76,6 +76,32 @@ public sealed class LayoutSelectionTests
     }
 
     [Fact]
+    public void AResizeWhileShownSizesTheFontsWithTheLayoutItChooses()
+    {
+        var (host, ui) = Scene(1920, 1080);
+        var phoneUI = ui.Canvas.Add(new UiElement("Phone"));
+        var tabletUI = ui.Canvas.Add(new UiElement("Tablet"));
+        var text = new UiText("A", "a", 11);
+        var parent = host.Scene.Add(new Plain("Parent"));
+        host.Scene.Add(new UISelect("Select", ui) { phoneUI = phoneUI, tabletUI = tabletUI }, parent);
+        var fonts = host.Scene.Add(new FontReckener("Fonts", ui) { fields = [text], fontSizes = [new(0, 36), new(1100, 32)] }, parent);
+        host.Step();
+        Assert.Equal((true, 32f), (phoneUI.ActiveSelf, text.FontSize));
+
+        ui.WindowSize = new Vector2(1000, 1000);
+        host.Step();
+        Assert.Equal((false, 36f, 1000), (phoneUI.ActiveSelf, text.FontSize, fonts.oldScreenWidth));
+
+        // Hidden, it waits for its next showing.
+        parent.SetActive(false);
+        ui.WindowSize = new Vector2(1920, 1080);
+        host.Step();
+        Assert.Equal(36f, text.FontSize);
+        parent.SetActive(true);
+        Assert.Equal(32f, text.FontSize);
+    }
+
+    [Fact]
     public void WithoutEitherTableTheFontsStayAndNothingIsStored()
     {
         var (host, ui) = Scene(1080, 600);

@@ -1,4 +1,5 @@
 using MekanCompanion.Art;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Render;
 
 namespace MekanCompanion.Tests.Art;

@@ -1,4 +1,5 @@
 using MekanCompanion.Art;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Render;
 
 namespace MekanCompanion.Tests.Art;
@@ -92,6 +93,7 @@ public sealed class SpriteLibraryTests
 
     [Theory]
     [InlineData(SpriteNames.LogoApp)]
+    [InlineData(SpriteNames.LogoIcon)]
     [InlineData(SpriteNames.IconPing)]
     [InlineData("Mekan.KX.3.2")]
     [InlineData(SpriteNames.Quib)]

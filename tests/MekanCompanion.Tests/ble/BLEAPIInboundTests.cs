@@ -6,8 +6,8 @@ namespace MekanCompanion.Tests.Ble;
 
 public sealed class BLEAPIInboundTests : IDisposable
 {
-    private const string SVC = BLEAPI.UART_SERVICE_UUID;
-    private const string RX = BLEAPI.UART_RX_CHARACTERISTIC_UUID;
+    private const string SVC = BleContract.UART_SERVICE_UUID;
+    private const string RX = BleContract.UART_RX_CHARACTERISTIC_UUID;
 
     private readonly HeadlessHost host = new(Path.GetTempPath());
     private readonly CapturingLogSink log = new();

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
@@ -246,7 +247,7 @@ public sealed class BLEConnectionTests : IDisposable
 
         Assert.False(c.sendPacket([1, 2, 3], 0));
         Assert.True(fx.LogLines.Has("not advert conn"));
-        Assert.False(c.sendPacket([1, 2, 3], NetworkManager.MSG_FLAG_RELIABLE, BLEAPI.UART_TX_CHARACTERISTIC_UUID));
+        Assert.False(c.sendPacket([1, 2, 3], NetworkManager.MSG_FLAG_RELIABLE, BleContract.UART_TX_CHARACTERISTIC_UUID));
         Assert.False(c.maySend());
         Assert.False(c.Connected);
     }

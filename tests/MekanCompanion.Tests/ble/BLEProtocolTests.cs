@@ -1,5 +1,6 @@
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
+using MekanCompanion.Platform.Ble;
 
 namespace MekanCompanion.Tests.Ble;
 
@@ -165,9 +166,9 @@ public sealed class BLEProtocolTests : IDisposable
         Started();
         BleFixture.Advert("AA:01", "Mek", Beacon);
 
-        BleFixture.Deliver(13, $"x~AA:01~{BLEAPI.UART_SERVICE_UUID}~{BLEAPI.UART_TX_CHARACTERISTIC_UUID}");
+        BleFixture.Deliver(13, $"x~AA:01~{BleContract.UART_SERVICE_UUID}~{BleContract.UART_TX_CHARACTERISTIC_UUID}");
         Assert.True(slot.canConnect);
-        Assert.Equal(BLEAPI.UART_SERVICE_UUID, fx.Proto.getServiceForCharacteristic(BLEAPI.UART_TX_CHARACTERISTIC_UUID.ToLowerInvariant()));
+        Assert.Equal(BleContract.UART_SERVICE_UUID, fx.Proto.getServiceForCharacteristic(BleContract.UART_TX_CHARACTERISTIC_UUID.ToLowerInvariant()));
 
         fx.Host.Run(BLEProtocol.MAX_UPDATES_FOR_PENDING_CONNECTION);
         Assert.Equal(300, Assert.Single(fx.Proto.pendingConnections).d_waitCount);
@@ -206,7 +207,7 @@ public sealed class BLEProtocolTests : IDisposable
         Assert.Equal(BLEProtocol.BLE_STATE.CONNECTION_SETUP, slot.state);
         Assert.Equal(("AA:01", "Mek-Q-5-3-300", true), (slot.device_UUID, slot.deviceName, slot.owned));
         Assert.Empty(fx.Proto.pendingConnections);
-        Assert.Contains($"androidSubscribeCharacteristic AA:01 {BLEAPI.UART_SERVICE_UUID} {BLEAPI.UART_RX_CHARACTERISTIC_UUID}", plugin.Calls);
+        Assert.Contains($"androidSubscribeCharacteristic AA:01 {BleContract.UART_SERVICE_UUID} {BleContract.UART_RX_CHARACTERISTIC_UUID}", plugin.Calls);
         Assert.Same(fx.Figure.msgQ, fx.Manager.getConnectionQueue(slot));
         var setupTime = fx.Host.Clock.Time;
 
@@ -300,8 +301,8 @@ public sealed class BLEProtocolTests : IDisposable
         Assert.True(slot.sendPacket([0x01, 0x02, 0x03], 0));
         Assert.True(slot.sendPacket(new OpaqueStringMessage("AB"), 0));
 
-        Assert.Contains($"androidWriteCharacteristic AA:01 {BLEAPI.UART_SERVICE_UUID} {BLEAPI.UART_TX_CHARACTERISTIC_UUID} 010203 3 False", plugin.Calls);
-        Assert.Contains($"androidWriteCharacteristic AA:01 {BLEAPI.UART_SERVICE_UUID} {BLEAPI.UART_TX_CHARACTERISTIC_UUID} 4142 2 False", plugin.Calls);
+        Assert.Contains($"androidWriteCharacteristic AA:01 {BleContract.UART_SERVICE_UUID} {BleContract.UART_TX_CHARACTERISTIC_UUID} 010203 3 False", plugin.Calls);
+        Assert.Contains($"androidWriteCharacteristic AA:01 {BleContract.UART_SERVICE_UUID} {BleContract.UART_TX_CHARACTERISTIC_UUID} 4142 2 False", plugin.Calls);
         Assert.True(fx.LogLines.Has("Sending 3 bytes to Toy"));
     }
 
@@ -326,7 +327,7 @@ public sealed class BLEProtocolTests : IDisposable
         Connected("AA:01", c => c.isGorpIMU = true);
 
         var writes = plugin.Calls.Where(c => c.StartsWith("androidWriteCharacteristic", StringComparison.Ordinal)).ToList();
-        var prefix = $"androidWriteCharacteristic AA:01 {BLEAPI.UART_SERVICE_UUID} {BLEAPI.UART_TX_CHARACTERISTIC_UUID} ";
+        var prefix = $"androidWriteCharacteristic AA:01 {BleContract.UART_SERVICE_UUID} {BleContract.UART_TX_CHARACTERISTIC_UUID} ";
         Assert.Equal(
             [
                 prefix + "10" + new string('0', 34) + " 18 False",
@@ -345,7 +346,7 @@ public sealed class BLEProtocolTests : IDisposable
 
         fx.Host.Run(3);
 
-        var prefix = $"androidWriteCharacteristic AA:01 {BLEAPI.UART_SERVICE_UUID} {BLEAPI.UART_TX_CHARACTERISTIC_UUID} ";
+        var prefix = $"androidWriteCharacteristic AA:01 {BleContract.UART_SERVICE_UUID} {BleContract.UART_TX_CHARACTERISTIC_UUID} ";
         Assert.Single(plugin.Calls, prefix + "100003FF" + new string('0', 28) + " 18 False");
         Assert.Single(plugin.Calls, prefix + "100002" + new string('0', 30) + " 18 False");
         Assert.Equal(0, slot.orient);
@@ -402,7 +403,7 @@ public sealed class BLEProtocolTests : IDisposable
             c.wantName = "QUIB";
         });
         Started();
-        BleFixture.Deliver(4, "ServiceAdded~" + BLEAPI.UART_SERVICE_UUID);
+        BleFixture.Deliver(4, "ServiceAdded~" + BleContract.UART_SERVICE_UUID);
         fx.Host.Step();
         Assert.True(fx.Proto.advertising);
         Assert.Contains("bleInitialize True True", plugin.Calls);

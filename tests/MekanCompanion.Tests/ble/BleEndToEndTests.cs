@@ -1,5 +1,6 @@
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Tests.Ble;
@@ -201,7 +202,7 @@ public sealed class BleEndToEndTests : IDisposable
     public void AdvertsAreHandedOnAsTheBeaconRecordSays()
     {
         Fx.Slot("Toy", configure: c => c.cloneOnConnect = true);
-        var company = BitConverter.GetBytes(VBeacon.VBEACON_COMPANY_ID);
+        var company = BitConverter.GetBytes(BleContract.VBEACON_COMPANY_ID);
         var advertisingOnly = radio.Toy(A1, "Only", VBeacon.BuildIdentityRecord('Q', 5, 3, 300, owned: false, advertisingOnly: true));
         var locationOnly = radio.Toy(A2, "Loc", [.. company, 0x01, 0x04, 0x51, 0x85, 0x07, 0x2C]);
         var foreign = radio.Toy(A3, "Other", [(byte)(company[0] ^ 1), company[1], 0x03, 0x04, 0x51, 0x85, 0x07, 0x2C]);
@@ -226,16 +227,16 @@ public sealed class BleEndToEndTests : IDisposable
     {
         var peer = Fx.Slot("Peer", NodeType.NODE_LOCAL, c => c.mode = BLEProtocol.BLE_MODE.ADVERT_TO);
         var central = new ScriptedCentral("D0:00:00:00:00:01", "QUIB1");
-        central.SubscribeOnConnect(BLEAPI.UART_RX_CHARACTERISTIC_UUID);
-        central.QueueWrite(BLEAPI.UART_TX_CHARACTERISTIC_UUID, [0x01, 0x02]);
-        central.QueueWrite(BLEAPI.UART_TX_CHARACTERISTIC_UUID, [0x03]);
+        central.SubscribeOnConnect(BleContract.UART_RX_CHARACTERISTIC_UUID);
+        central.QueueWrite(BleContract.UART_TX_CHARACTERISTIC_UUID, [0x01, 0x02]);
+        central.QueueWrite(BleContract.UART_TX_CHARACTERISTIC_UUID, [0x03]);
         radio.Plugin.AddCentral(central);
         radio.Start();
         Assert.True(Fx.LogLines.Has("Initialization Success"));
 
         radio.Until(() => central.Connected, "the central to connect");
         Assert.Same(peer, radio.Proto.advertConnection);
-        Assert.True(Fx.LogLines.Has("Service added: " + BLEAPI.UART_SERVICE_UUID));
+        Assert.True(Fx.LogLines.Has("Service added: " + BleContract.UART_SERVICE_UUID));
         Assert.True(Fx.LogLines.Has("Start advert."));
 
         var got = new List<PlayMessage>();

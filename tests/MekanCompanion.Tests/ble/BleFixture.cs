@@ -70,11 +70,11 @@ internal sealed class BleFixture : IDisposable
 
     /// <summary>The UART notify characteristic of a connected peripheral was found.</summary>
     public static void NotifyCharacteristic(string address) =>
-        Deliver(13, $"x~{address}~{BLEAPI.UART_SERVICE_UUID}~{BLEAPI.UART_RX_CHARACTERISTIC_UUID}");
+        Deliver(13, $"x~{address}~{BleContract.UART_SERVICE_UUID}~{BleContract.UART_RX_CHARACTERISTIC_UUID}");
 
     /// <summary>A value notified on the UART notify characteristic.</summary>
     public static void Value(string address, byte[] data) =>
-        BLEAPI.instance.Listener!.bleDataHandler(address, BLEAPI.UART_RX_CHARACTERISTIC_UUID, Convert.ToBase64String(data));
+        BLEAPI.instance.Listener!.bleDataHandler(address, BleContract.UART_RX_CHARACTERISTIC_UUID, Convert.ToBase64String(data));
 
     public static void LinkDown(string address) => Deliver(11, "x~" + address);
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Text.RegularExpressions;
 using CsCheck;
 using MekanCompanion.Ble;
@@ -45,8 +46,8 @@ public sealed partial class BleInputPropertyTests : IDisposable
         Gen.OneOf(
             Gen.String[Gen.Char.AlphaNumeric, 0, 8],
             Gen.Const("AA:01"),
-            Gen.Const(BLEAPI.UART_SERVICE_UUID),
-            Gen.Const(BLEAPI.UART_RX_CHARACTERISTIC_UUID),
+            Gen.Const(BleContract.UART_SERVICE_UUID),
+            Gen.Const(BleContract.UART_RX_CHARACTERISTIC_UUID),
             Gen.Int[-100, 100].Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             Bytes.Select(Convert.ToBase64String),
             MutatedRecords.Select(Convert.ToBase64String),

@@ -1,11 +1,12 @@
 using MekanCompanion.Ble;
+using MekanCompanion.Platform.Ble;
 
 namespace MekanCompanion.Tests.Ble;
 
 public sealed class VBeaconTests
 {
-    private const byte Lo = VBeacon.VBEACON_COMPANY_ID & 0xFF;
-    private const byte Hi = VBeacon.VBEACON_COMPANY_ID >> 8;
+    private const byte Lo = BleContract.VBEACON_COMPANY_ID & 0xFF;
+    private const byte Hi = BleContract.VBEACON_COMPANY_ID >> 8;
 
     public static TheoryData<byte[], bool, string, bool, bool> Records => new()
     {

@@ -26,7 +26,7 @@ public sealed class BlueZTextTests
     public void AToysBeaconSurvivesTheTripThroughTheDaemonsDictionary()
     {
         var record = VBeacon.BuildIdentityRecord('Q', 5, 3, 300, owned: true, advertisingOnly: false);
-        var bytes = BlueZText.AdvertBytes(new Dictionary<ushort, byte[]> { [VBeacon.VBEACON_COMPANY_ID] = record[2..] });
+        var bytes = BlueZText.AdvertBytes(new Dictionary<ushort, byte[]> { [BleContract.VBEACON_COMPANY_ID] = record[2..] });
         Assert.Equal(record, bytes);
         Assert.True(VBeacon.TryReadIdentity(bytes, out var suffix, out var owned, out _));
         Assert.Equal("-Q-5-3-300", suffix);

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Tests.Playroom;
@@ -9,7 +10,7 @@ public sealed class RosterTests
     {
         var roster = Roster.CreateDefault();
 
-        Assert.Equal([MekanSeries.TSeries, MekanSeries.KXSeries], roster.Mekans.Select(m => m.Series));
+        Assert.Equal([MekanSeries.T, MekanSeries.KX], roster.Mekans.Select(m => m.Series));
         Assert.Equal(2, roster.Quibs.Count);
         Assert.All(roster.Toys, t => Assert.True(t.Advertising));
         Assert.Equal(4, roster.Toys.Select(t => t.Address).Distinct().Count());
@@ -24,9 +25,19 @@ public sealed class RosterTests
         var roster = Roster.Parse(" KX:off, quib ,t,ball:on,dome");
 
         Assert.Equal(
-            ["KXSeries off", "quib on", "TSeries on", "KXSeries on", "TSeries on"],
+            ["KX off", "quib on", "T on", "KX on", "T on"],
             roster.Toys.Select(t => (t is VirtualMekan m ? m.Series.ToString() : "quib") + (t.PoweredOn ? " on" : " off")));
         Assert.Equal(5, roster.Toys.Select(t => t.Address).Distinct().Count());
+    }
+
+    [Fact]
+    public void MotionSensorsAreNamedInOrderAndBindNothingUntilStarted()
+    {
+        var roster = Roster.Parse("t,imu,imu:off");
+
+        Assert.Equal(["IMU1 on", "IMU2 off"], roster.Sensors.Select(s => s.Name + (s.StartsOn ? " on" : " off")));
+        Assert.All(roster.Sensors, s => Assert.Equal(0, s.Port));
+        Assert.Single(roster.Toys);
     }
 
     [Theory]
@@ -47,7 +58,7 @@ public sealed class RosterTests
         Assert.False(Roster.TryParse(text, out var roster, out var error));
         Assert.Null(roster);
         Assert.Contains(part, error, StringComparison.Ordinal);
-        Assert.Contains("use t, kx, quib or phone", error, StringComparison.Ordinal);
+        Assert.Contains("use t, kx, quib, phone or imu", error, StringComparison.Ordinal);
         Assert.Throws<FormatException>(() => Roster.Parse(text));
     }
 

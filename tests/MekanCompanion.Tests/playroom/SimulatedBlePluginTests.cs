@@ -9,9 +9,9 @@ namespace MekanCompanion.Tests.Playroom;
 public sealed class SimulatedBlePluginTests : IDisposable
 {
     private const string ADDR = "C0:FF:EE:00:00:01";
-    private const string SVC = BLEAPI.UART_SERVICE_UUID;
-    private const string TX = BLEAPI.UART_TX_CHARACTERISTIC_UUID;
-    private const string RX = BLEAPI.UART_RX_CHARACTERISTIC_UUID;
+    private const string SVC = BleContract.UART_SERVICE_UUID;
+    private const string TX = BleContract.UART_TX_CHARACTERISTIC_UUID;
+    private const string RX = BleContract.UART_RX_CHARACTERISTIC_UUID;
 
     private static readonly byte[] Beacon = [0x34, 0x12, 0x03, 0x04, 0x51, 0x85, 0x07, 0x2C];
 

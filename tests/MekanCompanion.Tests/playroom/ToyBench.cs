@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform;
 using MekanCompanion.Playroom;
 
@@ -48,7 +49,7 @@ internal sealed class ToyBench<T>
 
 internal static class ToyBench
 {
-    public static ToyBench<VirtualMekan> Mekan(MekanSeries series = MekanSeries.TSeries) =>
+    public static ToyBench<VirtualMekan> Mekan(MekanSeries series = MekanSeries.T) =>
         new(new VirtualMekan(series, "d0:7a:10:00:00:01", new BeaconIdentity('Q', 5, 3, 300)));
 
     public static ToyBench<VirtualQuib> Quib() => new(new VirtualQuib("D0:7A:30:00:00:01", new BeaconIdentity('Q', 1, 1, 301)));

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Playroom;
@@ -11,7 +12,7 @@ public sealed class VirtualMekanTests
     private const string RightForward = "29 42 05 46 01 FF 00 00 00 00";
     private const string LeftReverse = "29 42 05 46 80 FF 00 00 00 00";
 
-    private static ToyBench<VirtualMekan> AtOrigin(MekanSeries series = MekanSeries.TSeries)
+    private static ToyBench<VirtualMekan> AtOrigin(MekanSeries series = MekanSeries.T)
     {
         var bench = ToyBench.Mekan(series);
         bench.Toy.Place(Vector2.Zero, 0f);
@@ -30,9 +31,9 @@ public sealed class VirtualMekanTests
     }
 
     [Theory]
-    [InlineData(MekanSeries.TSeries, 1f / 30f)]
-    [InlineData(MekanSeries.KXSeries, 1f / 30f)]
-    [InlineData(MekanSeries.TSeries, 0.25f)]
+    [InlineData(MekanSeries.T, 1f / 30f)]
+    [InlineData(MekanSeries.KX, 1f / 30f)]
+    [InlineData(MekanSeries.T, 0.25f)]
     public void EqualForwardDrivesGoStraightAlongTheHeading(MekanSeries series, float frame)
     {
         var bench = AtOrigin(series);
@@ -281,7 +282,7 @@ public sealed class VirtualMekanTests
     [Fact]
     public void ASwitchedOffToyRefusesALink()
     {
-        var toy = new VirtualMekan(MekanSeries.TSeries, "D0:7A:10:00:00:09", new BeaconIdentity('Q', 1, 1, 1));
+        var toy = new VirtualMekan(MekanSeries.T, "D0:7A:10:00:00:09", new BeaconIdentity('Q', 1, 1, 1));
         var link = new FakeLink(toy);
 
         toy.OnConnected(link);
@@ -349,7 +350,7 @@ public sealed class VirtualMekanTests
     [Fact]
     public void TheLastFramesAreKeptWithTheirTime()
     {
-        var toy = new VirtualMekan(MekanSeries.KXSeries, "D0:7A:20:00:00:01", new BeaconIdentity('K', 1, 5, 201), historyLength: 4);
+        var toy = new VirtualMekan(MekanSeries.KX, "D0:7A:20:00:00:01", new BeaconIdentity('K', 1, 5, 201), historyLength: 4);
         var bench = new ToyBench<VirtualMekan>(toy);
         for (var i = 0; i < 6; i++)
         {
@@ -395,8 +396,8 @@ public sealed class VirtualMekanTests
     }
 
     [Theory]
-    [InlineData(MekanSeries.TSeries, "QMZ-07-A-B-513-Q-5-3-300", "513")]
-    [InlineData(MekanSeries.KXSeries, "QMZ-05-A-B-514-Q-5-3-300", "514")]
+    [InlineData(MekanSeries.T, "QMZ-07-A-B-513-Q-5-3-300", "513")]
+    [InlineData(MekanSeries.KX, "QMZ-05-A-B-514-Q-5-3-300", "514")]
     public void TheAdvertCarriesTheBeaconRecordAndTheNameCarriesTheCharacter(MekanSeries series, string deviceName, string fifth)
     {
         var toy = new VirtualMekan(series, "d0:7a:10:00:00:01", new BeaconIdentity('Q', 5, 3, 300)) { Rssi = -71 };

@@ -15,6 +15,18 @@ public sealed class QuibChoirTests
     }
 
     [Fact]
+    public void ConnectedMekansAreNotCountedAsSingers()
+    {
+        using var f = new QuibFixture(quibs: 2, mekans: 2);
+        f.Controllers[0].outboundMessage("Social-Music", 0);
+        f.Controllers[1].outboundMessage("Social-Music", 2);
+        f.Host.RunFor(9);
+
+        Assert.Equal(68, QuibFixture.Sounds(f.Connections[0]).First());
+        Assert.Empty(f.Connections[1].Sent);
+    }
+
+    [Fact]
     public void WithFourQuibsPartThreeSingsItsLineAndBobsYellowOnItsTiming()
     {
         using var f = new QuibFixture(quibs: 4);

@@ -9,7 +9,7 @@ internal sealed class QuibFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
 
-    public QuibFixture(int quibs = 1, int seed = 1234)
+    public QuibFixture(int quibs = 1, int seed = 1234, int mekans = 0)
     {
         NetworkManager.ResetForTests();
         QuibController.MotorsOn = true;
@@ -22,10 +22,15 @@ internal sealed class QuibFixture : IDisposable
         Host.Scene.Add(manager);
         for (var i = 0; i < quibs; i++)
         {
-            var conn = new RecordingBleConnection("Quib" + i) { nodeType = NodeType.NODE_FIGURE };
+            var conn = new RecordingBleConnection("Quib" + i) { nodeType = NodeType.NODE_FIGURE, connectionType = "quib" };
             manager.bleConnections.Add(conn);
             Connections.Add(conn);
             Controllers.Add(Host.Scene.Add(new QuibController("QuibController" + i, conn.Name)));
+        }
+
+        for (var i = 0; i < mekans; i++)
+        {
+            manager.bleConnections.Add(new RecordingBleConnection("Mekan" + i) { nodeType = NodeType.NODE_FIGURE, connectionType = "mekan" });
         }
 
         Host.Step();

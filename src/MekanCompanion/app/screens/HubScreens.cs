@@ -57,7 +57,7 @@ public static class HubScreens
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
         var menu = scene.Add(new MainMenuScreen(ui, hub));
-        var remote = scene.Add(new RemoteScreen(ui, hub, menu.Content, menu.ShowTiles, menu.ShowQuibPlay), menu);
+        var remote = scene.Add(new RemoteScreen(ui, hub, menu.Content, menu.ShowTiles), menu);
         var quibPlay = scene.Add(new QuibPlayScreen(ui, hub, menu.Content, menu.ShowTiles), menu);
         menu.SetPages(remote, quibPlay);
         hub.mainMenu = menu;

@@ -5,9 +5,10 @@ using MekanCompanion.Quib;
 namespace MekanCompanion.App.Screens;
 
 /// <summary>
-/// A small tool for playing with the quibs: every quib with its state, and buttons that send the
-/// play messages ("Idle", the nurture and the social reactions, the choir) to every connected
-/// quib, each with its own part number, and stop them all.
+/// Playing with the quibs: every quib with its state, and buttons that send the play messages
+/// ("Idle", the nurture and the social reactions, the choir) to every connected quib, each with its
+/// own part number, and stop them all. While it is open the quibs stream their accelerometers, and
+/// a shake, jump, flip or dive gets its reaction.
 /// </summary>
 public sealed class QuibPlayScreen : UiScreen
 {
@@ -27,11 +28,15 @@ public sealed class QuibPlayScreen : UiScreen
     private readonly Action back;
     private readonly List<QuibCard> cards = [];
 
+    // Which quibs were told to stream since they last connected; a quib forgets its rate when its link drops.
+    private readonly bool[] streaming;
+
     public QuibPlayScreen(UiRoot ui, OndrelGUI hub, UiElement parent, Action back)
         : base("QuibPlay", ui, parent)
     {
         this.hub = hub;
         this.back = back;
+        streaming = new bool[hub.quibControllers.Length];
         Root.Add(HubStyle.TopLeft(
             HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub, back), 40, 24, 220, 80));
         HubStyle.TopLeft(HubStyle.Text(Root, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 290, 24, 600, 80).VerticalAlign = TextVerticalAlign.Middle;
@@ -81,8 +86,41 @@ public sealed class QuibPlayScreen : UiScreen
         }
     }
 
+    protected override void OnHidden()
+    {
+        var quibs = hub.quibControllers;
+        for (var i = 0; i < quibs.Length; i++)
+        {
+            if (streaming[i] || quibs[i].currentImuRate != 0)
+            {
+                quibs[i].setImuRate(0);
+            }
+
+            streaming[i] = false;
+        }
+    }
+
     protected override void Update()
     {
+        var quibs = hub.quibControllers;
+        for (var i = 0; i < quibs.Length; i++)
+        {
+            var q = quibs[i];
+            if (!q.Connected)
+            {
+                streaming[i] = false;
+                continue;
+            }
+
+            if (!streaming[i])
+            {
+                q.setImuRate(QuibController.PLAY_IMU_RATE);
+                streaming[i] = true;
+            }
+
+            q.ReactToGestures();
+        }
+
         foreach (var c in cards)
         {
             c.Refresh();

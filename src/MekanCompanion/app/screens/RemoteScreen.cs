@@ -9,7 +9,7 @@ namespace MekanCompanion.App.Screens;
 /// <summary>
 /// The remote control page of the main menu: the drive pad with the dome turns, the centring and a
 /// random sound in its corners, the ball-head moves while a ball-headed mekan is connected, sounds
-/// by group, lights, volume, ping, the toy test and the way to the quib play tool, with a legend of
+/// by group, lights, volume, ping and the toy test, with a legend of
 /// the keyboard and gamepad controls. Pad buttons act while held, from a touch, a key or a gamepad.
 /// </summary>
 public sealed class RemoteScreen : UiScreen
@@ -41,7 +41,7 @@ public sealed class RemoteScreen : UiScreen
     private readonly UiText volumeText;
     private bool showingBallHead;
 
-    public RemoteScreen(UiRoot ui, OndrelGUI hub, UiElement parent, Action back, Action openQuibPlay)
+    public RemoteScreen(UiRoot ui, OndrelGUI hub, UiElement parent, Action back)
         : base("Remote", ui, parent)
     {
         this.hub = hub;
@@ -123,7 +123,6 @@ public sealed class RemoteScreen : UiScreen
         };
         ToyButton(toys, "Ping", "Ping", HubSprites.Ping, 0, hub.OnPing);
         ToyButton(toys, "Test", "Test toys", HubSprites.Check, 1, hub.OnTestButton);
-        ToyButton(toys, "QuibPlay", "Quib play", HubSprites.QuibPlay, 2, openQuibPlay).Fill(HubStyle.Accent);
         ShowBallHead(false);
     }
 

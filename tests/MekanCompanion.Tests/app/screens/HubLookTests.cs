@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Reflection;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Art;

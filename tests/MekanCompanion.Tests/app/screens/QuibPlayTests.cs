@@ -11,8 +11,7 @@ public sealed class QuibPlayTests : IDisposable
 
     public QuibPlayTests()
     {
-        f.Click(f.Menu.RemoteButton);
-        f.Click(ScreensFixture.Named<IconButton>(f.Remote.Root, "QuibPlay"));
+        f.Click(f.Menu.QuibPlayButton);
         f.Frame();
         f.Hub.ClearSent();
     }

@@ -15,12 +15,12 @@ namespace MekanCompanion.Tests.Desktop.Panel;
 /// </summary>
 internal sealed class PanelFixture
 {
-    public PanelFixture(string roster = Roster.DEFAULT, float width = 1280, float height = 720)
+    public PanelFixture(string roster = Roster.DEFAULT, float width = 1280, float height = 720, IReadOnlyList<VirtualClassicDevice>? modules = null)
     {
         Host = new HeadlessHost(Path.GetTempPath());
         Window = new RecordingRenderer(width, height);
         Roster = Roster.Parse(roster);
-        Toys = new ToyDirectory(Roster);
+        Toys = new ToyDirectory(Roster, modules);
         View = new PlayroomView(Toys, Window);
         Ui = new UiRoot(View.AppRenderer, SpriteLibrary.Shared);
         Host.Scene.Ui = Ui;

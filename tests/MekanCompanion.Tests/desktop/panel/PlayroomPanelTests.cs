@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Platform.Render;
@@ -199,12 +200,12 @@ public sealed class PlayroomPanelTests
     }
 
     [Theory]
-    [InlineData(MekanSeries.TSeries, 1, 1)]
-    [InlineData(MekanSeries.TSeries, 4, 4)]
-    [InlineData(MekanSeries.KXSeries, 1, 4)]
-    [InlineData(MekanSeries.KXSeries, 4, 1)]
-    [InlineData(MekanSeries.KXSeries, 2, 2)]
-    [InlineData(MekanSeries.KXSeries, 3, 6)]
+    [InlineData(MekanSeries.T, 1, 1)]
+    [InlineData(MekanSeries.T, 4, 4)]
+    [InlineData(MekanSeries.KX, 1, 4)]
+    [InlineData(MekanSeries.KX, 4, 1)]
+    [InlineData(MekanSeries.KX, 2, 2)]
+    [InlineData(MekanSeries.KX, 3, 6)]
     public void LampsShowAsTheAppMeansThemOnBothSeries(MekanSeries series, int sent, int shown)
     {
         var m = new VirtualMekan(series, "D0:7A:10:00:00:09", new BeaconIdentity('T', 9, 1, 1));

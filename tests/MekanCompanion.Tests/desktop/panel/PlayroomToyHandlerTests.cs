@@ -96,10 +96,10 @@ public sealed class PlayroomToyHandlerTests
     public void AScriptPlaysItsToyStepsBeforeTheirFramesAndRejectsBadOnesBeforeItStarts()
     {
         var host = new HeadlessHost(Path.GetTempPath());
-        var bad = Assert.Throws<ScriptException>(() => new ScriptPlayer(ScriptParser.Parse("at 1 key A\nat 3 toy T3 power off", "walk.txt"), handler));
+        var bad = Assert.Throws<ScriptException>(() => new ScriptPlayer(ScriptParser.Parse("at 1 key A\nat 3 toy T3 power off", "walk.txt", [PlayroomToyHandler.STEP]), [handler]));
         Assert.StartsWith("walk.txt:2: no toy named 'T3'", bad.Message, StringComparison.Ordinal);
 
-        var player = new ScriptPlayer(ScriptParser.Parse("at 2 toy KX1 power off\nat 3 toy Q1 gesture dive\nat 4 quit", "walk.txt"), handler);
+        var player = new ScriptPlayer(ScriptParser.Parse("at 2 toy KX1 power off\nat 3 toy Q1 gesture dive\nat 4 quit", "walk.txt", [PlayroomToyHandler.STEP]), [handler]);
         player.Run(host);
         Assert.False(toys.Find("KX1")!.Value.Toy.PoweredOn);
         Assert.Equal(QuibGesture.Dive, roster.Quibs[0].Gesture);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Script;
 
@@ -28,7 +29,7 @@ public sealed class ScriptParserTests
             at 60 screenshot shots/menu.png
             at 90 quit
             """;
-        var script = ScriptParser.Parse(text.Replace("\n", "\r\n", StringComparison.Ordinal), "menu.txt");
+        var script = ScriptParser.Parse(text.Replace("\n", "\r\n", StringComparison.Ordinal), "menu.txt", [PlayroomToyHandler.STEP]);
 
         Assert.Equal("menu.txt", script.Name);
         Assert.Equal(90, script.LastFrame);
@@ -37,7 +38,7 @@ public sealed class ScriptParserTests
                 ScriptStepKind.Click, ScriptStepKind.Press, ScriptStepKind.Move, ScriptStepKind.Release,
                 ScriptStepKind.Release, ScriptStepKind.Wheel, ScriptStepKind.Key, ScriptStepKind.KeyDown,
                 ScriptStepKind.KeyUp, ScriptStepKind.Type, ScriptStepKind.Pad, ScriptStepKind.Stick,
-                ScriptStepKind.Toy, ScriptStepKind.Screenshot, ScriptStepKind.Quit,
+                ScriptStepKind.Host, ScriptStepKind.Screenshot, ScriptStepKind.Quit,
             ],
             script.Steps.Select(s => s.Kind));
         var s = script.Steps;
@@ -50,7 +51,7 @@ public sealed class ScriptParserTests
         Assert.Equal("Hello  wide world", s[9].Text);
         Assert.Equal(GamepadButton.FaceDown, s[10].Button);
         Assert.Equal(new Vector2(-1, 0.5f), s[11].Position);
-        Assert.Equal("T1", s[12].Text);
+        Assert.Equal(("toy", "T1"), (s[12].Form!.Verb, s[12].Text));
         Assert.Equal(["power", "off"], s[12].Words);
         Assert.Equal("shots/menu.png", s[13].Text);
     }
@@ -77,10 +78,21 @@ public sealed class ScriptParserTests
     [InlineData("at 9 quit\n# fine\nat 8 click 1 2", 3, "frame 8 comes before frame 9 of line 1")]
     public void BadLinesFailWithTheFileTheLineAndWhy(string text, int line, string why)
     {
-        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text, "bad.txt"));
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text, "bad.txt", [PlayroomToyHandler.STEP]));
         Assert.Equal(line, e.Line);
         Assert.Contains(why, e.Reason, StringComparison.Ordinal);
         Assert.StartsWith("bad.txt:" + line + ": ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHostStepIsUnknownUntilTheHostAddsItsKind()
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("at 5 toy T1 power off", "bare.txt"));
+        Assert.Contains("unknown step 'toy'; steps are click,", e.Reason, StringComparison.Ordinal);
+        Assert.DoesNotContain("toy,", e.Reason, StringComparison.Ordinal);
+
+        var known = Assert.Throws<ScriptException>(() => ScriptParser.Parse("at 5 wiggle", "host.txt", [PlayroomToyHandler.STEP]));
+        Assert.Contains("stick, toy, screenshot, quit", known.Reason, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Script;
 
@@ -54,8 +55,10 @@ public sealed class ScriptPlayerTests
         }
     }
 
-    private sealed class ToyLog : IScriptToyHandler
+    private sealed class ToyLog : IScriptStepHandler
     {
+        public ScriptStepForm Form => PlayroomToyHandler.STEP;
+
         public List<string> Done { get; } = [];
 
         public string? Check(string toy, IReadOnlyList<string> action) =>
@@ -126,14 +129,14 @@ public sealed class ScriptPlayerTests
     {
         var toys = new ToyLog();
         var unknown = Assert.Throws<ScriptException>(
-            () => new ScriptPlayer(ScriptParser.Parse("at 1 quit\nat 2 toy Q9 pet", "t.txt"), toys));
+            () => new ScriptPlayer(ScriptParser.Parse("at 1 quit\nat 2 toy Q9 pet", "t.txt", [toys.Form]), [toys]));
         Assert.Equal("t.txt:2: no toy named Q9 in the playroom", unknown.Message);
 
         var none = Assert.Throws<ScriptException>(
-            () => new ScriptPlayer(ScriptParser.Parse("at 2 toy T1 power off", "t.txt"), null));
+            () => new ScriptPlayer(ScriptParser.Parse("at 2 toy T1 power off", "t.txt", [toys.Form]), null));
         Assert.Contains("need the playroom", none.Message, StringComparison.Ordinal);
 
-        var player = new ScriptPlayer(ScriptParser.Parse("at 2 toy T1 power off\nat 4 toy T1 explode", "t.txt"), toys);
+        var player = new ScriptPlayer(ScriptParser.Parse("at 2 toy T1 power off\nat 4 toy T1 explode", "t.txt", [toys.Form]), [toys]);
         var failed = Assert.Throws<ScriptException>(() => player.Run(host));
         Assert.Equal("t.txt:2: T1 cannot explode", failed.Message);
         Assert.Equal(["2 T1 power off", "4 T1 explode"], toys.Done);

@@ -1,0 +1,13 @@
+#!/usr/bin/env bash
+# Builds the desktop program into dist/mekan-companion/: one self-contained file for Linux x64,
+# its icons rendered from the app's art, its menu entry and install.sh.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=dist/mekan-companion
+rm -rf "$out"
+# No debug symbols for any of the assemblies inside the file.
+dotnet publish src/MekanCompanion.Desktop -p:PublishProfile=linux-x64 -p:DebugType=none
+dotnet run --project tools/MekanCompanion.ArtSheet -c Release -- "$out/icons" icons
+cp packaging/mekan-companion.desktop packaging/install.sh "$out/"
+chmod +x "$out/install.sh"
+echo "Built $out; install it with $out/install.sh"
