@@ -49,7 +49,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, NetworkFile? network)
     {
         this.options = options;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
@@ -114,7 +114,7 @@ public sealed class DesktopHost : IDisposable
             Playroom = new Roster([]);
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared }).Ui);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared, Network = network }).Ui);
             return;
         }
 
@@ -125,7 +125,7 @@ public sealed class DesktopHost : IDisposable
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
-        var app = AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        var app = AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, Network = network });
         CanvasExpand.Apply(app.Ui);
     }
 
@@ -176,18 +176,35 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
 
+            // A bad network file is reported before anything starts, and nothing of it is used.
+            NetworkFile? network = null;
+            if (options.Network is { } networkPath)
+            {
+                network = NetworkFile.Load(networkPath, AppNetwork.Nodes(), AppNetwork.ConnectionNames());
+            }
+
+            if (options.Headless)
+            {
+                return Net.HeadlessRunner.Run(options, network);
+            }
+
             if (DisplayProbe.Problem() is { } displayProblem)
             {
                 Console.Error.WriteLine(displayProblem);
                 return 1;
             }
 
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, network);
             return host.Loop(script);
         }
         catch (ScriptException e)
         {
             Console.Error.WriteLine("Script error: " + e.Message);
+            return 1;
+        }
+        catch (NetworkFileException e)
+        {
+            Console.Error.WriteLine("Network file " + e.Message);
             return 1;
         }
         catch (InvalidOperationException e) when (!Raylib.IsWindowReady())
