@@ -3,6 +3,7 @@ using MekanCompanion.Core;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 using MekanCompanion.Toy;
 
 namespace MekanCompanion.App;
@@ -340,7 +341,7 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
 
                 Analytics.TrackAction(TrackingAction.MEKAN_CONNECTED, string.Empty);
             }
-            else if (mekanSelect is null || !mekanSelect.IsShown)
+            else if (IsMekanSlot(bleConn) && (mekanSelect is null || !mekanSelect.IsShown))
             {
                 ReturnToMainMenu();
                 GoToMekanSelect();
@@ -373,12 +374,36 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
                             StartRoutine(GreetLater(), "GreetLater");
                         }
 
-                        break;
+                        return;
+                    }
+                }
+
+                // A quib's petting, version, IMU and activity frames are its own controller's.
+                foreach (var q in quibControllers)
+                {
+                    if (q.Name == from)
+                    {
+                        q.InboundMessage(b.bytes);
+                        return;
                     }
                 }
 
                 break;
         }
+    }
+
+    /// <summary>True for a slot one of the mekan controllers is bound to; only losing one of those ends the session.</summary>
+    private bool IsMekanSlot(BLEConnection bleConn)
+    {
+        foreach (var d in devControllers)
+        {
+            if (d.Name is not null && d.Name == bleConn.Name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Fades a player out over <paramref name="FadeTime"/> seconds, then stops it at its old volume.</summary>

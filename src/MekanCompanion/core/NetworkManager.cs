@@ -1,5 +1,6 @@
 using System.Globalization;
 using MekanCompanion.Ble;
+using MekanCompanion.Ip;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
 
@@ -34,17 +35,25 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
 
     public BLEProtocol bleProto = new();
 
+    /// <summary>Binary-framed IP links (TCP, optionally with UDP, or UDP only).</summary>
+    public List<IPConnection> ipConnections = [];
+
+    /// <summary>IP links that carry Play messages as separated text.</summary>
+    public List<IPTextConnection> textConnections = [];
+
+    /// <summary>IMU devices over IP.</summary>
+    public List<IPConnection> imuConnections = [];
+
     /// <summary>
-    /// The IP transport is not built yet, so this stays absent (disabled) by default; its three
-    /// connection lists join the configuration together with it.
+    /// The IP transport. Off until a configuration turns it on, so a start without one opens no
+    /// socket at all.
     /// </summary>
-    public Protocol? ipProto;
+    public IPProtocol ipProto = new() { enabled = false };
 
     /// <summary>Most messages dispatched per node per frame, so a burst spreads over frames.</summary>
     public int autoDispatchCnt = 10;
 
-    // Links configured without a list of their own (until the IP lists exist; tests use it for
-    // fake links). Attached to ipProto at start-up, where the IP lists go.
+    // Links of no transport of ours (tests' fake links): attached to ipProto at start-up, after the IP lists.
     internal readonly List<Connection> otherConnections = [];
 
     private readonly Dictionary<string, PlayNode> nodeByName = new(StringComparer.Ordinal);
@@ -101,6 +110,12 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
             initialised = true;
         }
 
+        foreach (var c in ipConnections.Concat(textConnections).Concat(imuConnections))
+        {
+            c.init(ipProto);
+            allConnections.Add(c);
+        }
+
         foreach (var c in otherConnections)
         {
             c.protocol = ipProto;
@@ -118,7 +133,7 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
             addPlayNode(n);
         }
 
-        if (ipProto is { enabled: true })
+        if (ipProto.enabled)
         {
             ipProto.init();
         }
@@ -132,7 +147,7 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
     /// <summary>Stops the IP protocol, then the BLE protocol.</summary>
     public void kill()
     {
-        if (ipProto is { enabled: true })
+        if (ipProto.enabled)
         {
             ipProto.kill();
         }
@@ -531,7 +546,7 @@ public class NetworkManager : ScreenObject, IEngineMessageReceiver
     /// <summary>Drives the protocols, shifts the traffic counters once a second and dispatches the queues.</summary>
     protected override void Update()
     {
-        if (ipProto is { enabled: true })
+        if (ipProto.enabled)
         {
             ipProto.takeTime();
         }

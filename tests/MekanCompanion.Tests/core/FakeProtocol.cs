@@ -1,9 +1,10 @@
 using MekanCompanion.Core;
+using MekanCompanion.Ip;
 
 namespace MekanCompanion.Tests.Core;
 
 /// <summary>A protocol that records what the network manager asks of it.</summary>
-internal sealed class FakeProtocol : Protocol
+internal sealed class FakeProtocol : IPProtocol
 {
     public List<string> Calls { get; } = [];
 

@@ -1,6 +1,7 @@
 using MekanCompanion.Activities;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App.Screens;
 
@@ -57,7 +58,7 @@ public static class HubScreens
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
         var menu = scene.Add(new MainMenuScreen(ui, hub));
-        var remote = scene.Add(new RemoteScreen(ui, hub, menu.Content, menu.ShowTiles, menu.ShowQuibPlay), menu);
+        var remote = scene.Add(new RemoteScreen(ui, hub, menu.Content, menu.ShowTiles), menu);
         var quibPlay = scene.Add(new QuibPlayScreen(ui, hub, menu.Content, menu.ShowTiles), menu);
         menu.SetPages(remote, quibPlay);
         hub.mainMenu = menu;

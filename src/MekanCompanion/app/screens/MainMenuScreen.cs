@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
@@ -20,8 +21,10 @@ public sealed class MainMenuScreen : UiScreen
     /// <summary>The app resource the buttons click with.</summary>
     public const string CLICK_SOUND = "ButtonClick";
 
-    private const float TileWidth = 400f;
+    private const float TileWidth = 320f;
     private const float TileHeight = 330f;
+    private const float TileGap = 36f;
+    private const float ReferenceWidth = 1920f;
 
     private readonly OndrelGUI hub;
     private readonly UiText status;
@@ -54,7 +57,7 @@ public sealed class MainMenuScreen : UiScreen
         statusName = HubStyle.TopLeft(HubStyle.Text(chip, "Name", string.Empty, 25, HubStyle.Muted), 110, 52, 640, 32);
         statusName.Wrap = false;
         connectButton = chip.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub, hub.ReturnToMekanSelect),
+            HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub.ButtonClickSFX, hub.ReturnToMekanSelect),
             540, 12, 208, 70));
         connectButton.Fill(HubStyle.Accent);
 
@@ -64,16 +67,17 @@ public sealed class MainMenuScreen : UiScreen
 
         Tiles = Content.Add(new UiElement("Tiles"));
         Tiles.Stretch();
-        var heading = HubStyle.TopLeft(HubStyle.Text(Tiles, "Heading", "What shall we do today?", HubStyle.HEADING, HubStyle.Ink), 100, 42, 1200, 60);
+        var heading = HubStyle.TopLeft(HubStyle.Text(Tiles, "Heading", "What shall we do today?", HubStyle.HEADING, HubStyle.Ink), 88, 42, 1200, 60);
         heading.VerticalAlign = TextVerticalAlign.Middle;
-        RemoteButton = Tile(0, 0, "Remote", "Remote control", HubSprites.Remote, ShowRemote);
-        DanceButton = Tile(1, 0, "Dance", "Dance", HubSprites.Dance, hub.OnDanceButton);
-        RaceButton = Tile(2, 0, "Race", "Race", HubSprites.Race, hub.OnRaceButton);
-        TicTacButton = Tile(3, 0, "TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, hub.OnTicTacButton);
-        MemoryButton = Tile(0, 1, "Memory", "Memory code", Activities.MemoryArt.Logo, OpenMemoryGame);
-        BuildButton = Tile(1, 1, "Build", "Build a mekan", HubSprites.Build, hub.OnBuildButton);
-        ProfileButton = Tile(2, 1, "Profile", "Profile", HubSprites.Profile, hub.OnProfileButton);
-        SettingsButton = Tile(3, 1, "Settings", "Settings", HubSprites.Settings, hub.OnSettings);
+        RemoteButton = Tile(0, 0, 5, "Remote", "Remote control", HubSprites.Remote, ShowRemote);
+        QuibPlayButton = Tile(1, 0, 5, "QuibPlay", "Quib play", HubSprites.QuibPlay, ShowQuibPlay);
+        DanceButton = Tile(2, 0, 5, "Dance", "Dance", HubSprites.Dance, hub.OnDanceButton);
+        RaceButton = Tile(3, 0, 5, "Race", "Race", HubSprites.Race, hub.OnRaceButton);
+        TicTacButton = Tile(4, 0, 5, "TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, hub.OnTicTacButton);
+        MemoryButton = Tile(0, 1, 4, "Memory", "Memory code", Activities.MemoryArt.Logo, OpenMemoryGame);
+        BuildButton = Tile(1, 1, 4, "Build", "Build a mekan", HubSprites.Build, hub.OnBuildButton);
+        ProfileButton = Tile(2, 1, 4, "Profile", "Profile", HubSprites.Profile, hub.OnProfileButton);
+        SettingsButton = Tile(3, 1, 4, "Settings", "Settings", HubSprites.Settings, hub.OnSettings);
         var tip = HubStyle.TopLeft(
             HubStyle.Text(Tiles, "Tip", "Dance, race and tic-tac-toe play with your mekan. The remote also works with the arrow keys and a gamepad.", HubStyle.SMALL, HubStyle.Muted, Platform.Render.TextAlign.Center),
             100, 850, 1720, 40);
@@ -89,6 +93,8 @@ public sealed class MainMenuScreen : UiScreen
     public UiElement Tiles { get; }
 
     public IconButton RemoteButton { get; }
+
+    public IconButton QuibPlayButton { get; }
 
     public IconButton DanceButton { get; }
 
@@ -107,8 +113,11 @@ public sealed class MainMenuScreen : UiScreen
     /// <summary>The activity tiles that need a connected mekan, for the hub's picture switch.</summary>
     public IconButton[] MekanTiles => [DanceButton, RaceButton, TicTacButton];
 
-    /// <summary>The text of the connection status in the header.</summary>
+    /// <summary>The header's main line: the connected mekan's given name, or the connection status.</summary>
     public string StatusText => status.Text;
+
+    /// <summary>The small line beneath it: the connected mekan's radio name.</summary>
+    public string StatusNameText => statusName.Text;
 
     /// <summary>Gives the menu its two other pages (screen objects shown inside it).</summary>
     public void SetPages(ScreenObject remotePage, ScreenObject quibPlayPage)
@@ -174,12 +183,20 @@ public sealed class MainMenuScreen : UiScreen
         hub.mainMusic.Pause();
     }
 
-    private IconButton Tile(float column, int row, string name, string label, string icon, Action action)
+    /// <summary>A tile in a row of <paramref name="inRow"/> tiles, centred across the menu.</summary>
+    private IconButton Tile(int column, int row, int inRow, string name, string label, string icon, Action action)
     {
-        var x = 100 + (column * (TileWidth + 40));
+        var rowWidth = (inRow * TileWidth) + ((inRow - 1) * TileGap);
+        var x = ((ReferenceWidth - rowWidth) / 2) + (column * (TileWidth + TileGap));
         var y = 130 + (row * (TileHeight + 40));
         var b = new IconButton(name, label, icon, fontSize: HubStyle.HEADING * 0.9f) { CornerRadius = HubStyle.CARD_RADIUS };
-        return HubStyle.Raised(Tiles, HubStyle.OnClick(b, hub, action), x, y, TileWidth, TileHeight);
+        return HubStyle.Raised(Tiles, HubStyle.OnClick(b, hub.ButtonClickSFX, action), x, y, TileWidth, TileHeight);
+    }
+
+    private string GivenName()
+    {
+        var k = hub.mekanSelect?.GetConnectedMekanInfo();
+        return k is null ? string.Empty : MekanProfile.FullName((hub.profilePanel as MekanProfile)?.namePicker, k.nameId, k.nameSuffix);
     }
 
     private void RefreshStatus(bool force)
@@ -209,8 +226,10 @@ public sealed class MainMenuScreen : UiScreen
 
         shownMekan = mekan;
         shownKX = kx;
+        // The name the user gave it, the radio's own name small beneath.
         var name = mekan?.Device?.c?.deviceName;
-        status.Text = connected ? MEKAN_CONNECTED : NO_MEKAN;
+        var given = connected ? GivenName() : string.Empty;
+        status.Text = given.Length > 0 ? given : connected ? MEKAN_CONNECTED : NO_MEKAN;
         status.Color = connected ? HubStyle.Ink : HubStyle.InkSoft;
         statusName.Text = name ?? string.Empty;
         HubStyle.TopLeft(status, 110, statusName.Text.Length > 0 ? 10 : 7, 420, statusName.Text.Length > 0 ? 40 : 80);

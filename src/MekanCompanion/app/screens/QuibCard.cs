@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -62,7 +63,7 @@ public sealed class QuibCard
     public void Refresh()
     {
         var now = new State(
-            quib.Connected, quib.Activity, quib.currentAccel, quib.ShakeStength, quib.readyToJump(), quib.didJump(), quib.didFlip(), quib.readyToDive(), quib.didDive());
+            quib.Connected, quib.Activity, quib.currentAccel, quib.ShakeStength, quib.readyToJump(), quib.didJump(), quib.didFlip(), quib.readyToDive(), quib.didDive(), quib.LastMove);
         if (!first && now == shownState)
         {
             return;
@@ -93,8 +94,21 @@ public sealed class QuibCard
             text.Append("none");
         }
 
+        if (now.LastMove != QuibMove.None)
+        {
+            text.Append('\n').Append("Last reaction: ").Append(MoveName(now.LastMove));
+        }
+
         gestures.Text = text.ToString();
     }
+
+    private static string MoveName(QuibMove move) => move switch
+    {
+        QuibMove.Shake => "shaken",
+        QuibMove.Jump => "jump",
+        QuibMove.Flip => "flip",
+        _ => "dive",
+    };
 
     private void Gesture(bool seen, string what, ref bool any)
     {
@@ -108,5 +122,5 @@ public sealed class QuibCard
     }
 
     private readonly record struct State(
-        bool Connected, int Activity, Vector3 Accel, float Shake, bool ReadyToJump, float Jump, bool Flip, bool ReadyToDive, bool Dive);
+        bool Connected, int Activity, Vector3 Accel, float Shake, bool ReadyToJump, float Jump, bool Flip, bool ReadyToDive, bool Dive, QuibMove LastMove);
 }

@@ -1,13 +1,15 @@
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App.Screens;
 
 /// <summary>
-/// A small tool for playing with the quibs: every quib with its state, and buttons that send the
-/// play messages ("Idle", the nurture and the social reactions, the choir) to every connected
-/// quib, each with its own part number, and stop them all.
+/// Playing with the quibs: every quib with its state, and buttons that send the play messages
+/// ("Idle", the nurture and the social reactions, the choir) to every connected quib, each with its
+/// own part number, and stop them all. While it is open the quibs stream their accelerometers, and
+/// a shake, jump, flip or dive gets its reaction.
 /// </summary>
 public sealed class QuibPlayScreen : UiScreen
 {
@@ -27,13 +29,17 @@ public sealed class QuibPlayScreen : UiScreen
     private readonly Action back;
     private readonly List<QuibCard> cards = [];
 
+    // Which quibs were told to stream since they last connected; a quib forgets its rate when its link drops.
+    private readonly bool[] streaming;
+
     public QuibPlayScreen(UiRoot ui, OndrelGUI hub, UiElement parent, Action back)
         : base("QuibPlay", ui, parent)
     {
         this.hub = hub;
         this.back = back;
+        streaming = new bool[hub.quibControllers.Length];
         Root.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub, back), 40, 24, 220, 80));
+            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub.ButtonClickSFX, back), 40, 24, 220, 80));
         HubStyle.TopLeft(HubStyle.Text(Root, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 290, 24, 600, 80).VerticalAlign = TextVerticalAlign.Middle;
         HubStyle.TopLeft(HubStyle.Text(Root, "Hint", "Every button goes to all connected quibs.", HubStyle.SMALL, HubStyle.Muted), 700, 24, 900, 80).VerticalAlign = TextVerticalAlign.Middle;
 
@@ -52,7 +58,7 @@ public sealed class QuibPlayScreen : UiScreen
         Send(play, "Idle", "Idle", "Idle chatter", HubSprites.Play, 28, 90, 270);
         Send(play, "Music", "Social-Music", "Sing (choir)", HubSprites.Sound, 28 + 286, 90, 270);
         var stop = new IconButton("Stop", "Stop all", HubSprites.Stop, stacked: false, iconWidth: 48);
-        play.Add(HubStyle.TopLeft(HubStyle.OnClick(stop, hub, StopAll), 28 + 572, 90, 272, 84));
+        play.Add(HubStyle.TopLeft(HubStyle.OnClick(stop, hub.ButtonClickSFX, StopAll), 28 + 572, 90, 272, 84));
 
         Section(play, "Nurture", 200, "Nurture-", Nurture);
         Section(play, "Social", 500, "Social-", Social);
@@ -81,8 +87,41 @@ public sealed class QuibPlayScreen : UiScreen
         }
     }
 
+    protected override void OnHidden()
+    {
+        var quibs = hub.quibControllers;
+        for (var i = 0; i < quibs.Length; i++)
+        {
+            if (streaming[i] || quibs[i].currentImuRate != 0)
+            {
+                quibs[i].setImuRate(0);
+            }
+
+            streaming[i] = false;
+        }
+    }
+
     protected override void Update()
     {
+        var quibs = hub.quibControllers;
+        for (var i = 0; i < quibs.Length; i++)
+        {
+            var q = quibs[i];
+            if (!q.Connected)
+            {
+                streaming[i] = false;
+                continue;
+            }
+
+            if (!streaming[i])
+            {
+                q.setImuRate(QuibController.PLAY_IMU_RATE);
+                streaming[i] = true;
+            }
+
+            q.ReactToGestures();
+        }
+
         foreach (var c in cards)
         {
             c.Refresh();
@@ -107,6 +146,6 @@ public sealed class QuibPlayScreen : UiScreen
     private void Send(UiElement card, string name, string message, string label, string? icon, float x, float y, float width)
     {
         var b = new IconButton(name, label, icon, stacked: false, fontSize: icon is null ? HubStyle.SMALL : HubStyle.LABEL, iconWidth: 48);
-        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, () => SendToAll(message)), x, y, width, 84));
+        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, () => SendToAll(message)), x, y, width, 84));
     }
 }

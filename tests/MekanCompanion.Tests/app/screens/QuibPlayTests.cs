@@ -1,6 +1,7 @@
 using MekanCompanion.App.Screens;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 using static MekanCompanion.Tests.Quib.QuibFrames;
 
 namespace MekanCompanion.Tests.App.Screens;
@@ -11,8 +12,7 @@ public sealed class QuibPlayTests : IDisposable
 
     public QuibPlayTests()
     {
-        f.Click(f.Menu.RemoteButton);
-        f.Click(ScreensFixture.Named<IconButton>(f.Remote.Root, "QuibPlay"));
+        f.Click(f.Menu.QuibPlayButton);
         f.Frame();
         f.Hub.ClearSent();
     }
