@@ -12,6 +12,7 @@ using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Playroom;
+using MekanCompanion.Serial;
 using Raylib_cs;
 
 namespace MekanCompanion.Desktop;
@@ -39,10 +40,12 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly FrameTimings timings = new();
     private readonly RaylibRenderer renderer;
+    private readonly PictureCache pictures;
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
-    private readonly SimulatedClassicPlugin classicRadio = new();
+    private readonly SimulatedClassicPlugin? classicRadio;
+    private readonly SerialClassicPlugin? serial;
     private readonly BlueZPlugin? bluez;
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
@@ -50,7 +53,7 @@ public sealed class DesktopHost : IDisposable
     private DesktopHost(DesktopOptions options)
     {
         this.options = options;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         // The window library's own warnings (glyph sizes, a missing sound card) are for developers;
         // what a person needs to know the app says itself.
         Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Info ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -67,6 +70,11 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (!options.Gallery)
+        {
+            (classicRadio, serial) = InstallClassic(options.Classic);
         }
 
         audioDevice = options.NoAudio ? null : RaylibAudioBackend.TryOpen();
@@ -91,12 +99,13 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
+        pictures = new PictureCache(renderer);
         WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundLibrary.Provider;
         if (options.Gallery)
         {
             Playroom = new Roster([]);
-            scene.Ui = new UiRoot(renderer, SpriteLibrary.Shared);
+            scene.Ui = new UiRoot(pictures, SpriteLibrary.Shared);
             scene.Add(new GalleryScreen((UiRoot)scene.Ui));
             return;
         }
@@ -107,15 +116,13 @@ public sealed class DesktopHost : IDisposable
             Playroom = new Roster([]);
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared }).Ui);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = pictures, Sprites = SpriteLibrary.Shared }).Ui);
             return;
         }
 
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
-        classicRadio.AddDevice(new VirtualClassicDevice());
-        ClassicPluginRegistry.Install(classicRadio);
-        var toys = new ToyDirectory(Playroom, classicRadio.Devices);
-        view = new PlayroomView(toys, renderer);
+        var toys = new ToyDirectory(Playroom, classicRadio?.Devices);
+        view = new PlayroomView(toys, pictures);
         voices = new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
@@ -203,7 +210,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         radio.Dispose();
-        classicRadio.Dispose();
+        classicRadio?.Dispose();
+        serial?.Dispose();
         bluez?.Dispose();
         BlePluginRegistry.Install(null);
         ClassicPluginRegistry.Install(null);
@@ -223,7 +231,7 @@ public sealed class DesktopHost : IDisposable
             radio.StartLive();
         }
 
-        classicRadio.StartLive();
+        classicRadio?.StartLive();
         while (true)
         {
             var dt = pacer.BeginFrame(clock.TargetFrameRate);
@@ -247,6 +255,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(Background.R, Background.G, Background.B, Background.A));
             renderer.BeginFrame();
+            pictures.BeginFrame();
             if (view is null)
             {
                 scene.Frame(dt, input);
@@ -266,7 +275,17 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            timings.Add(pacer.EndFrame(clock.TargetFrameRate));
+            if (frame == 1)
+            {
+                timings.FirstFrameShown();
+            }
+
+            var work = pacer.EndFrame(clock.TargetFrameRate);
+            if (frame >= options.TimingFrom)
+            {
+                timings.Add(work);
+            }
+
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)
             {
                 break;
@@ -280,6 +299,7 @@ public sealed class DesktopHost : IDisposable
             input.BeginFrame();
             Raylib.BeginDrawing();
             renderer.BeginFrame();
+            pictures.BeginFrame();
             scene.Frame(1f / 30f, input);
             renderer.EndFrame();
             Raylib.EndDrawing();
@@ -298,6 +318,26 @@ public sealed class DesktopHost : IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>Installs the classic Bluetooth plugin asked for: the playroom's radio with its module, a serial device, or none.</summary>
+    private static (SimulatedClassicPlugin? Radio, SerialClassicPlugin? Serial) InstallClassic(ClassicPluginKind kind)
+    {
+        switch (kind)
+        {
+            case ClassicPluginKind.Sim:
+                var radio = new SimulatedClassicPlugin();
+                radio.AddDevice(new VirtualClassicDevice());
+                ClassicPluginRegistry.Install(radio);
+                return (radio, null);
+            case ClassicPluginKind.Serial:
+                var serial = new SerialClassicPlugin();
+                ClassicPluginRegistry.Install(serial);
+                return (null, serial);
+            default:
+                ClassicPluginRegistry.Install(null);
+                return (null, null);
+        }
     }
 
     private static string? Screenshot(string file)

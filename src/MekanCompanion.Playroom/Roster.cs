@@ -7,7 +7,8 @@ namespace MekanCompanion.Playroom;
 /// <summary>
 /// The playroom's toys, and other phones in the room. Built from a roster text ("t,kx,quib,quib":
 /// a T-series mekan, a KX-series mekan and two quibs, each switched on unless followed by ":off";
-/// "phone" adds a phone that connects to the app when it advertises). Put in range of the
+/// "phone" adds a phone that connects to the app when it advertises; "imu" a motion sensor the
+/// app reaches over TCP on loopback). Put in range of the
 /// simulated BLE plugin with <see cref="AddTo"/>, whose steps (by a test, or its live thread) then
 /// tick the toys; <see cref="Step"/> ticks them without a plugin.
 /// </summary>
@@ -21,11 +22,12 @@ public sealed class Roster
 
     private readonly VirtualToy[] toys;
 
-    public Roster(IEnumerable<VirtualToy> toys, IEnumerable<VirtualPhone>? phones = null)
+    public Roster(IEnumerable<VirtualToy> toys, IEnumerable<VirtualPhone>? phones = null, IEnumerable<VirtualMotionSensor>? sensors = null)
     {
         ArgumentNullException.ThrowIfNull(toys);
         this.toys = [.. toys];
         Phones = [.. phones ?? []];
+        Sensors = [.. sensors ?? []];
         var clash = this.toys.GroupBy(t => t.Address).FirstOrDefault(g => g.Count() > 1);
         if (clash is not null)
         {
@@ -44,6 +46,9 @@ public sealed class Roster
 
     public IReadOnlyList<VirtualPhone> Phones { get; }
 
+    /// <summary>Motion sensors on loopback; they run on threads of their own once started live.</summary>
+    public IReadOnlyList<VirtualMotionSensor> Sensors { get; }
+
     /// <summary>Seconds the toys have been stepped.</summary>
     public float Time { get; private set; }
 
@@ -54,9 +59,9 @@ public sealed class Roster
         TryParse(roster, out var parsed, out var error) ? parsed : throw new FormatException(error);
 
     /// <summary>
-    /// Reads a roster: entries separated by commas, each "t" (or "dome"), "kx" (or "ball") or
-    /// "quib", optionally followed by ":off"; case and blanks do not matter. "" or "none" is an
-    /// empty playroom.
+    /// Reads a roster: entries separated by commas, each "t" (or "dome"), "kx" (or "ball"),
+    /// "quib", "phone" or "imu", optionally followed by ":off"; case and blanks do not matter.
+    /// "" or "none" is an empty playroom.
     /// </summary>
     public static bool TryParse(string? roster, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Roster? parsed, out string error)
     {
@@ -70,8 +75,9 @@ public sealed class Roster
             return true;
         }
 
-        var counts = new int[4];
+        var counts = new int[5];
         var phones = new List<VirtualPhone>();
+        var sensors = new List<VirtualMotionSensor>();
         foreach (var raw in text.Split(','))
         {
             var entry = raw.Trim().ToLowerInvariant();
@@ -92,12 +98,13 @@ public sealed class Roster
                 "kx" or "kx-series" or "ball" => 1,
                 "quib" => 2,
                 "phone" => 3,
+                "imu" => 4,
                 _ => -1,
             };
             if (kind < 0)
             {
                 error = (entry.Length == 0 ? "The roster \"" + text + "\" has an empty entry" : "Unknown toy \"" + raw.Trim() + "\" in the roster")
-                    + ": use t, kx, quib or phone separated by commas, each optionally followed by :off.";
+                    + ": use t, kx, quib, phone or imu separated by commas, each optionally followed by :off.";
                 return false;
             }
 
@@ -114,6 +121,13 @@ public sealed class Roster
                     phones.Add(new VirtualPhone(Address(kind, counts[kind])));
                 }
 
+                continue;
+            }
+
+            if (kind == 4)
+            {
+                // Nothing is bound yet: a roster is also read just to check it.
+                sensors.Add(new VirtualMotionSensor("IMU" + counts[kind]) { StartsOn = on });
                 continue;
             }
 
@@ -134,7 +148,7 @@ public sealed class Roster
             mekans[i].Place(new Vector2(x, 0f), MathF.PI / 2f);
         }
 
-        parsed = new Roster(toys, phones);
+        parsed = new Roster(toys, phones, sensors);
         return true;
     }
 

@@ -39,6 +39,9 @@ public sealed class BTControl : ScreenObject
     /// <summary>What the status text shows.</summary>
     public string Status { get; private set; } = string.Empty;
 
+    /// <summary>Raised with every text the status shows, on the frame thread (several may come in one frame).</summary>
+    public event Action<string>? StatusShown;
+
     /// <summary>The listener registered with the plugin, once there is one.</summary>
     public static TestBluetoothListener? Listener => listener;
 
@@ -151,5 +154,7 @@ public sealed class BTControl : ScreenObject
         {
             messageText.Text = text;
         }
+
+        StatusShown?.Invoke(text);
     }
 }

@@ -162,21 +162,8 @@ public sealed class BTControlTests
         f.Host.Step();
         radio.StartLive();
         f.Control.OnConnect();
-        StepUntil(f, "Connected: True");
+        f.StepUntil("Connected: True");
         f.Control.OnWrite();
-        StepUntil(f, "4321 #1");
-    }
-
-    /// <summary>Runs frames until the status shows, waiting on the live radio for up to ten seconds.</summary>
-    private static void StepUntil(ClassicFixture f, string status)
-    {
-        var deadline = Environment.TickCount64 + 10_000;
-        while (f.Control.Status != status && Environment.TickCount64 < deadline)
-        {
-            f.Host.Step();
-            Thread.Yield();
-        }
-
-        Assert.Equal(status, f.Control.Status);
+        f.StepUntil("4321 #1");
     }
 }

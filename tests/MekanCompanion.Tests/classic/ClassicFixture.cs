@@ -22,6 +22,7 @@ internal sealed class ClassicFixture : IDisposable
         MekanCompanion.Platform.Log.Sink = Log;
         Host = new HeadlessHost(folder.Path);
         Control = Host.Scene.Add(new BTControl { deviceName = deviceName });
+        Control.StatusShown += Shown.Add;
     }
 
     /// <summary>A fixture with the playroom's radio and one module called <see cref="VirtualClassicDevice.DEFAULT_NAME"/>.</summary>
@@ -38,6 +39,9 @@ internal sealed class ClassicFixture : IDisposable
     public BTControl Control { get; }
 
     public CapturingLogSink Log { get; } = new();
+
+    /// <summary>Every text the status showed, oldest first.</summary>
+    public List<string> Shown { get; } = [];
 
     public SimulatedClassicPlugin Radio => (SimulatedClassicPlugin)ClassicPluginRegistry.getInstance()!;
 
@@ -58,6 +62,24 @@ internal sealed class ClassicFixture : IDisposable
 
         Assert.Equal(status, Control.Status);
     }
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, waiting on a plugin's own threads for up to
+    /// ten seconds; fails with <paramref name="what"/> when it does not.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        var deadline = Environment.TickCount64 + 10_000;
+        while (!done() && Environment.TickCount64 < deadline)
+        {
+            Host.Step();
+            Thread.Yield();
+        }
+
+        Assert.True(done(), "Gave up waiting for " + what + "; the status showed: " + string.Join(" | ", Shown));
+    }
+
+    public void StepUntil(string status) => StepUntil(() => Control.Status == status, "the status \"" + status + "\"");
 
     public void Dispose()
     {

@@ -33,27 +33,28 @@ public sealed class DesktopCommandLineTests
         Assert.Equal("", errors);
         Assert.NotNull(o);
         Assert.Equal(BlePluginKind.Sim, o.Ble);
+        Assert.Equal(ClassicPluginKind.Sim, o.Classic);
         Assert.Equal("/home/ada/.local/share/mekan-companion", o.DataDir);
         Assert.Equal(new WindowSize(1280, 720), o.Size);
         Assert.Equal(LogLevel.Warning, o.LogLevel);
         Assert.Equal((null, null, null, null), (o.Roster, o.Frames, o.Screenshot, o.Script));
-        Assert.False(o.Fullscreen || o.NoAudio || o.NoMsaa || o.Timing);
+        Assert.False(o.Fullscreen || o.NoAudio || o.Msaa || o.Timing);
     }
 
     [Fact]
     public void EveryOptionReachesTheApp()
     {
         var (code, o, _, errors) = Run(
-            "--ble", "bluez", "--roster", "t,kx:off,quib", "--data-dir", "/tmp/mc", "--size", "1920X1080",
-            "--fullscreen", "--no-audio", "--no-msaa", "--log-level", "info", "--frames", "90",
+            "--ble", "bluez", "--classic", "serial", "--roster", "t,kx:off,quib", "--data-dir", "/tmp/mc", "--size", "1920X1080",
+            "--fullscreen", "--no-audio", "--msaa", "--log-level", "info", "--frames", "90",
             "--screenshot", "a.png", "--timing", "--script", "walk.txt");
         Assert.Equal(7, code);
         Assert.Equal("", errors);
         Assert.Equal(
             new DesktopOptions
             {
-                Ble = BlePluginKind.Bluez, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", Size = new WindowSize(1920, 1080),
-                Fullscreen = true, NoAudio = true, NoMsaa = true, LogLevel = LogLevel.Info, Frames = 90,
+                Ble = BlePluginKind.Bluez, Classic = ClassicPluginKind.Serial, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", Size = new WindowSize(1920, 1080),
+                Fullscreen = true, NoAudio = true, Msaa = true, LogLevel = LogLevel.Info, Frames = 90,
                 Screenshot = "a.png", Timing = true, Script = "walk.txt",
             },
             o);
@@ -66,6 +67,7 @@ public sealed class DesktopCommandLineTests
     [InlineData("--frames many", "--frames takes a whole number of frames, 1 or more, not 'many'")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--ble usb", "'usb' not recognized")]
+    [InlineData("--classic rfcomm0", "'rfcomm0' not recognized")]
     [InlineData("--log-level debug", "'debug' not recognized")]
     [InlineData("--colour red", "--colour")]
     public void ABadCommandLineSaysWhatIsWrongAndDoesNotRunTheApp(string args, string why)
@@ -86,8 +88,8 @@ public sealed class DesktopCommandLineTests
         Assert.Null(o);
         foreach (var option in new[]
         {
-            "--ble <sim|bluez>", "--roster", "--data-dir <DIR>", "--size <WxH>", "--fullscreen", "--no-audio", "--no-msaa",
-            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--script <FILE>",
+            "--ble <sim|bluez>", "--classic <sim|serial|none>", "--roster", "--data-dir <DIR>", "--size <WxH>", "--fullscreen", "--no-audio", "--msaa",
+            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--timing-from <N>", "--script <FILE>",
             "Script steps", "click X Y", "toy NAME ACTION", "at 90 quit",
         })
         {

@@ -8,7 +8,7 @@ namespace MekanCompanion.Tests.Desktop;
 /// <summary>The TLS test pair from the command line: what it accepts, and both sides run against OpenSSL.</summary>
 public sealed class TlsCommandTests : IDisposable
 {
-    private readonly TlsFixture f = new();
+    private readonly PeerFixture f = new();
 
     public void Dispose() => f.Dispose();
 

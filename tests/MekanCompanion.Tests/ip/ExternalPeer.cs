@@ -15,6 +15,7 @@ internal sealed class ExternalPeer : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
     private readonly Thread[] readers;
+    private bool disposed;
 
     public ExternalPeer(string program, IEnumerable<string> arguments, string? input = null, bool closeInput = false)
     {
@@ -49,6 +50,8 @@ internal sealed class ExternalPeer : IDisposable
             }
         }
     }
+
+    public int Id => process.Id;
 
     /// <summary>True when <paramref name="program"/> is found on the PATH.</summary>
     public static bool IsInstalled(string program) =>
@@ -97,6 +100,12 @@ internal sealed class ExternalPeer : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         if (!process.HasExited)
         {
             process.Kill(entireProcessTree: true);

@@ -5,7 +5,7 @@ namespace MekanCompanion.Tests.Ip;
 /// <summary>Our TLS client against OpenSSL's server.</summary>
 public sealed class SSLClientTests : IDisposable
 {
-    private readonly TlsFixture f = new();
+    private readonly PeerFixture f = new();
 
     public void Dispose() => f.Dispose();
 

@@ -7,7 +7,7 @@ namespace MekanCompanion.Tests.Ip;
 /// <summary>The two runners of a scene, one serving and one asking, talk to each other and end with the app.</summary>
 public sealed class SSLRunnerTests : IDisposable
 {
-    private readonly TlsFixture f = new();
+    private readonly PeerFixture f = new();
 
     public void Dispose() => f.Dispose();
 

@@ -7,7 +7,7 @@ namespace MekanCompanion.Tests.Ip;
 /// <summary>Our TLS server against OpenSSL's client.</summary>
 public sealed class SSLServerTests : IDisposable
 {
-    private readonly TlsFixture f = new();
+    private readonly PeerFixture f = new();
 
     public void Dispose() => f.Dispose();
 

@@ -30,6 +30,16 @@ public sealed class RosterTests
         Assert.Equal(5, roster.Toys.Select(t => t.Address).Distinct().Count());
     }
 
+    [Fact]
+    public void MotionSensorsAreNamedInOrderAndBindNothingUntilStarted()
+    {
+        var roster = Roster.Parse("t,imu,imu:off");
+
+        Assert.Equal(["IMU1 on", "IMU2 off"], roster.Sensors.Select(s => s.Name + (s.StartsOn ? " on" : " off")));
+        Assert.All(roster.Sensors, s => Assert.Equal(0, s.Port));
+        Assert.Single(roster.Toys);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  ")]
@@ -48,7 +58,7 @@ public sealed class RosterTests
         Assert.False(Roster.TryParse(text, out var roster, out var error));
         Assert.Null(roster);
         Assert.Contains(part, error, StringComparison.Ordinal);
-        Assert.Contains("use t, kx, quib or phone", error, StringComparison.Ordinal);
+        Assert.Contains("use t, kx, quib, phone or imu", error, StringComparison.Ordinal);
         Assert.Throws<FormatException>(() => Roster.Parse(text));
     }
 

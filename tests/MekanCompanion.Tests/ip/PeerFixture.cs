@@ -5,20 +5,23 @@ using MekanCompanion.Platform;
 
 namespace MekanCompanion.Tests.Ip;
 
-/// <summary>Certificates, the lines each side logged, and the peers to end when the test is over.</summary>
-public sealed class TlsFixture : IDisposable
+/// <summary>
+/// What a network test against real peers needs: the log captured, the lines our peers logged,
+/// certificates made for the test, and the programs to end when it is over.
+/// </summary>
+public sealed class PeerFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
     private readonly List<IDisposable> ends = [];
     private readonly List<SSLPeer> peers = [];
 
-    public TlsFixture()
-    {
-        Log.Sink = new CapturingLogSink();
-        Certificates = new TestCertificates();
-    }
+    private TestCertificates? certificates;
 
-    internal TestCertificates Certificates { get; }
+    public PeerFixture() => Log.Sink = Captured;
+
+    public CapturingLogSink Captured { get; } = new();
+
+    internal TestCertificates Certificates => certificates ??= new TestCertificates();
 
     public ConcurrentQueue<string> Lines { get; } = new();
 
@@ -67,7 +70,7 @@ public sealed class TlsFixture : IDisposable
             e.Dispose();
         }
 
-        Certificates.Dispose();
+        certificates?.Dispose();
         Log.Sink = previousSink;
     }
 }

@@ -1,0 +1,10 @@
+namespace MekanCompanion.Playroom;
+
+internal enum MotionCommandKind
+{
+    Ping,
+    StartCalibration,
+    StopCalibration,
+    Settings,
+    Text,
+}
