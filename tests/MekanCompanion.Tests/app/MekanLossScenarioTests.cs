@@ -1,5 +1,6 @@
 using MekanCompanion.App;
 using MekanCompanion.App.Screens;
+using MekanCompanion.Style;
 using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 
 namespace MekanCompanion.Tests.App;
