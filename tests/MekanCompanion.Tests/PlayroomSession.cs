@@ -42,7 +42,7 @@ internal class PlayroomSession : IDisposable
         Roster = Roster.Parse(roster);
         Roster.AddTo(Radio);
         Host.BeforeFrame = input => Input?.Invoke(input);
-        Host.Scene.Add(new RadioStepper(Radio));
+        Host.Scene.Add(new RadioStepper(this));
     }
 
     public SimulatedBlePlugin Radio { get; }
@@ -59,6 +59,9 @@ internal class PlayroomSession : IDisposable
     public Action<InputState>? Input { get; set; }
 
     public float Time => Host.Clock.Time;
+
+    /// <summary>Whether each frame steps the radio; a test that steps it from a thread of its own turns this off.</summary>
+    public bool RadioStepsWithFrames { get; set; } = true;
 
     /// <summary>One frame: the scene, then the radio.</summary>
     public void Step() => Host.Step(FRAME);
@@ -128,7 +131,7 @@ internal class PlayroomSession : IDisposable
     }
 
     /// <summary>Steps the radio after each frame is drawn.</summary>
-    private sealed class RadioStepper(SimulatedBlePlugin radio) : ScreenObject("PlayroomRadio")
+    private sealed class RadioStepper(PlayroomSession session) : ScreenObject("PlayroomRadio")
     {
         protected override void Start() => StartRoutine(Steps(), "RadioSteps");
 
@@ -137,7 +140,11 @@ internal class PlayroomSession : IDisposable
             while (true)
             {
                 yield return Wait.EndOfFrame;
-                radio.Step(FRAME);
+                if (session.RadioStepsWithFrames)
+                {
+                    session.Radio.Step(FRAME);
+                }
+
                 yield return Wait.NextFrame;
             }
         }
