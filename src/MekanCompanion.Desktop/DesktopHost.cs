@@ -114,7 +114,8 @@ public sealed class DesktopHost : IDisposable
             Playroom = new Roster([]);
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared }).Ui);
+            var (device, hint) = ClassicPage(options.Classic);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared, ClassicDevice = device, ClassicHint = hint }).Ui);
             return;
         }
 
@@ -125,7 +126,11 @@ public sealed class DesktopHost : IDisposable
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
-        var app = AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        var (classicDevice, classicHint) = ClassicPage(options.Classic);
+        var app = AppBuilder.Build(scene, new AppOptions
+        {
+            Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, ClassicDevice = classicDevice, ClassicHint = classicHint,
+        });
         CanvasExpand.Apply(app.Ui);
     }
 
@@ -325,6 +330,16 @@ public sealed class DesktopHost : IDisposable
                 return (null, null);
         }
     }
+
+    /// <summary>The device name the classic link page starts with, and what it says, for the plugin installed.</summary>
+    private static (string Device, string Hint) ClassicPage(ClassicPluginKind kind) => kind switch
+    {
+        ClassicPluginKind.Sim => (VirtualClassicDevice.DEFAULT_NAME, VirtualClassicDevice.DEFAULT_NAME
+            + " is the playroom's serial module: it answers each text reversed, with a count. Switch it off in the playroom to see the link drop."),
+        ClassicPluginKind.Serial => (string.Empty,
+            "A serial device: rfcomm0 for a Bluetooth device bound with the system's tools, part of its /dev/serial/by-id name, or its full path."),
+        _ => (string.Empty, string.Empty),
+    };
 
     private static string? Screenshot(string file)
     {
