@@ -8,21 +8,30 @@ using static MekanCompanion.BlueZ.BlueZInterfaces;
 namespace MekanCompanion.BlueZ;
 
 /// <summary>
-/// The BLE plugin for Linux: the central role over the Bluetooth daemon's D-Bus interface. Every
-/// call returns at once; requests go to the daemon one after another (connects on their own, as
-/// they can take seconds), and what it answers or signals becomes callback texts delivered on the
-/// plugin's own thread. Failures become error messages (3), never exceptions.
+/// The BLE plugin for Linux, over the Bluetooth daemon's D-Bus interface: the central role and the
+/// app's own advertised service. Every call returns at once; requests go to the daemon one after
+/// another (connects in a lane of their own, one at a time, as they can take seconds), and what it
+/// answers or signals becomes callback texts delivered on the plugin's own thread. Failures become
+/// error messages (3), never exceptions. Once started, the plugin follows the bus, the daemon and
+/// the adapter: losing one reports the app's links down and the reason once, then stopped (2);
+/// their return is taken up by itself and reported ready (1) again.
 /// </summary>
-public sealed class BlueZPlugin : IBlePlugin, IDisposable
+public sealed partial class BlueZPlugin : IBlePlugin, IDisposable
 {
+    /// <summary>The ATT MTU every link has before it is exchanged for a larger one.</summary>
+    private const ushort DefaultMtu = 23;
+
     private readonly string? busAddress;
     private readonly CallbackPump pump = new();
     private readonly BlueZObjectTree tree = new();
     private readonly object gate = new();
     private Task tail = Task.CompletedTask;
-    private volatile DBusConnection? bus;
-    private volatile string? adapter;
-    private int peripheralWarned;
+    private Task connectTail = Task.CompletedTask;
+
+    // Owned by the request queue: written only by work running on it.
+    private string[]? scanUuids;
+    private bool discovering;
+    private int connectsInFlight;
 
     /// <summary>A plugin on the system bus, or on the bus at <paramref name="busAddress"/>.</summary>
     public BlueZPlugin(string? busAddress = null) => this.busAddress = busAddress;
@@ -31,55 +40,79 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
 
     public void setReceiverObject(string name) => pump.Receiver = name;
 
-    public void bleInitialize(bool asCentral, bool asPeripheral)
-    {
-        if (asPeripheral)
-        {
-            PeripheralUnsupported("bleInitialize as peripheral");
-        }
-
-        Enqueue("start Bluetooth", InitializeAsync);
-    }
+    public void bleInitialize(bool asCentral, bool asPeripheral) => Enqueue("start Bluetooth", () => InitializeAsync(asPeripheral));
 
     public void bleDeInitialize() => Enqueue("stop Bluetooth", DeInitializeAsync);
 
-    public void bleScanForPeripheralsWithServices(string serviceUUIDs) => Enqueue("scan", async () =>
+    public void bleScanForPeripheralsWithServices(string serviceUUIDs) => Enqueue("scan", () =>
     {
         var uuids = serviceUUIDs.Split(BleMessageCodes.SERVICE_LIST_SEPARATOR, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var filter = new Dictionary<string, VariantValue>(StringComparer.Ordinal)
+        if (!started)
         {
-            ["Transport"] = "le",
-            ["DuplicateData"] = true,
-            ["UUIDs"] = VariantValue.Array(uuids.Select(u => u.ToLowerInvariant()).ToArray()),
-        };
-        var adapterPath = RequireAdapter();
-        await CallAsync(adapterPath, ADAPTER, "SetDiscoveryFilter", "a{sv}", (ref MessageWriter w) => w.WriteDictionary(filter)).ConfigureAwait(false);
+            throw new BlueZException(BlueZErrors.NOT_STARTED);
+        }
+
+        // While Bluetooth is away the wish is kept; discovery starts once it is back.
+        scanUuids = uuids;
         Locked(() => tree.Scanning = true);
-        try
-        {
-            await CallAsync(adapterPath, ADAPTER, "StartDiscovery").ConfigureAwait(false);
-        }
-        catch (DBusErrorReplyException e) when (e.ErrorName == "org.bluez.Error.InProgress")
-        {
-            // Already scanning for us: the new filter holds.
-        }
+        return adapter is null ? Task.CompletedTask : StartDiscoveryAsync();
     });
 
     public void bleStopScan() => Enqueue("stop the scan", StopScanAsync);
 
-    public void bleConnectToPeripheral(string address) => Start("connect to " + address, () =>
-        CallAsync(RequireDevice(address), DEVICE, "Connect"));
+    public void bleConnectToPeripheral(string address) => EnqueueConnect("connect to " + address, async () =>
+    {
+        var path = await OnQueue(async () =>
+        {
+            var path = RequireDevice(address);
+            Locked(() => tree.Claim(address));
+            connectsInFlight++;
+            await PauseDiscoveryAsync().ConfigureAwait(false);
+            return path;
+        }).ConfigureAwait(false);
+        try
+        {
+            await CallAsync(path, DEVICE, "Connect").ConfigureAwait(false);
+        }
+        catch (DBusErrorReplyException e) when (e.ErrorName == "org.bluez.Error.AlreadyConnected")
+        {
+            // Carried on from below, as a success.
+        }
+        finally
+        {
+            await OnQueue(async () =>
+            {
+                connectsInFlight--;
+                await ResumeDiscoveryAsync().ConfigureAwait(false);
+                return true;
+            }).ConfigureAwait(false);
+        }
+
+        var output = new List<BlueZCallback>();
+        Locked(() => tree.Connected(address, output));
+        pump.AddRange(output);
+    });
 
     public void bleDisconnectPeripheral(string address) => Enqueue("disconnect from " + address, () =>
         CallAsync(RequireDevice(address), DEVICE, "Disconnect"));
 
-    public void bleReadRSSI(string address) => Enqueue("read the signal strength of " + address, () =>
+    public void bleReadRSSI(string address) => Enqueue("read the signal strength of " + address, async () =>
     {
-        var rssi = Locked(() => tree.Rssi(address)) ?? throw new BlueZException("no signal strength was heard from " + address);
+        var path = RequireDevice(address);
+        short rssi;
+        try
+        {
+            rssi = await GetPropertyAsync(path, DEVICE, "RSSI", static v => v.GetInt16()).ConfigureAwait(false);
+        }
+        catch (DBusErrorReplyException e) when (e.ErrorName == "org.freedesktop.DBus.Error.InvalidArgs")
+        {
+            throw new BlueZException("No signal strength is known for " + BlueZText.Address(address) + " now.", e);
+        }
+
+        Locked(() => tree.SetRssi(address, rssi));
         pump.Add(BlueZCallback.Message(
             BleMessageCodes.DID_READ_RSSI,
             BlueZText.Fields("DidReadRSSI", BlueZText.Address(address), rssi.ToString(CultureInfo.InvariantCulture))));
-        return Task.CompletedTask;
     });
 
     public void androidReadCharacteristic(string address, string service, string characteristic) =>
@@ -106,6 +139,19 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         Enqueue("write to " + characteristic + " of " + address, async () =>
         {
             var path = RequireCharacteristic(address, service, characteristic);
+            if (!withResponse)
+            {
+                // A command write is one packet of the link: what does not fit would be cut or dropped.
+                var mtu = Locked(() => tree.Mtu(path)) ?? await ReadMtuAsync(path).ConfigureAwait(false);
+                if (copy.Length > mtu - 3)
+                {
+                    Log.Warning(string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"BlueZ: not written to {BlueZText.Uuid(characteristic)} of {BlueZText.Address(address)}: {copy.Length} bytes do not fit one write of its link (MTU {mtu}, at most {mtu - 3} bytes)"));
+                    return;
+                }
+            }
+
             var options = new Dictionary<string, VariantValue>(StringComparer.Ordinal) { ["type"] = withResponse ? "request" : "command" };
             await CallAsync(path, GATT_CHARACTERISTIC, "WriteValue", "aya{sv}", (ref MessageWriter w) =>
             {
@@ -121,24 +167,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         });
     }
 
-    public void blePeripheralName(string name) => PeripheralUnsupported(nameof(blePeripheralName));
-
-    public void bleCreateService(string uuid, bool primary) => PeripheralUnsupported(nameof(bleCreateService));
-
-    public void bleRemoveService(string uuid) => PeripheralUnsupported(nameof(bleRemoveService));
-
-    public void bleCreateCharacteristic(string uuid, int properties, int permissions, byte[]? data, int length) =>
-        PeripheralUnsupported(nameof(bleCreateCharacteristic));
-
-    public void bleRemoveCharacteristic(string uuid) => PeripheralUnsupported(nameof(bleRemoveCharacteristic));
-
-    public void bleStartAdvertising() => PeripheralUnsupported(nameof(bleStartAdvertising));
-
-    public void bleStopAdvertising() => PeripheralUnsupported(nameof(bleStopAdvertising));
-
-    public void bleUpdateCharacteristicValue(string uuid, byte[] data) => PeripheralUnsupported(nameof(bleUpdateCharacteristicValue));
-
-    /// <summary>Stops scanning, drops the links, leaves the bus and delivers the last callbacks.</summary>
+    /// <summary>Stops scanning, drops the app's links, leaves the bus and delivers the last callbacks.</summary>
     public void Dispose()
     {
         Task last;
@@ -148,7 +177,7 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         }
 
         // Bounded: a daemon that stopped answering must not hold the app's exit.
-        if (!last.Wait(TimeSpan.FromSeconds(2)) || bus is not null)
+        if (!last.Wait(TimeSpan.FromSeconds(2)) || bus is not null || started)
         {
             Guarded("stop Bluetooth", DeInitializeAsync).Wait(TimeSpan.FromSeconds(2));
         }
@@ -156,140 +185,77 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         pump.Dispose();
     }
 
-    private async Task InitializeAsync()
+    private async Task StartDiscoveryAsync()
     {
-        if (bus is null)
+        if (scanUuids is not { } uuids || connectsInFlight > 0)
         {
-            var connection = new DBusConnection(busAddress ?? DBusAddress.System ?? throw new BlueZException(BlueZErrors.NO_SYSTEM_BUS));
-            try
-            {
-                await connection.ConnectAsync().ConfigureAwait(false);
-                await WatchAsync(connection).ConfigureAwait(false);
-                var objects = await connection.CallMethodAsync(
-                    Method(connection, "/", OBJECT_MANAGER, "GetManagedObjects"),
-                    static (m, _) => DBusValues.ManagedObjects(m)).ConfigureAwait(false);
-                var found = objects.FirstOrDefault(o => o.Interfaces.ContainsKey(ADAPTER));
-                if (found.Path is null)
-                {
-                    throw new BlueZException(BlueZErrors.NO_ADAPTER);
-                }
-
-                if (found.Interfaces[ADAPTER].TryGetValue("Powered", out var powered) && powered is false)
-                {
-                    throw new BlueZException(BlueZErrors.ADAPTER_OFF);
-                }
-
-                Locked(() =>
-                {
-                    var ignored = new List<BlueZCallback>();
-                    foreach (var (path, interfaces) in objects)
-                    {
-                        tree.InterfacesAdded(path, interfaces, ignored);
-                    }
-                });
-                adapter = found.Path;
-                bus = connection;
-            }
-            catch
-            {
-                connection.Dispose();
-                throw;
-            }
+            return;
         }
 
-        Log.Info("BlueZ: using adapter " + adapter);
-        pump.Add(BlueZCallback.Message(BleMessageCodes.READY, "Initialized"));
-    }
-
-    private async Task DeInitializeAsync()
-    {
-        if (bus is { } connection)
+        var adapterPath = RequireAdapter();
+        var filter = new Dictionary<string, VariantValue>(StringComparer.Ordinal)
         {
-            await StopScanAsync().ConfigureAwait(false);
-            foreach (var device in Locked(() => tree.ConnectedDevices()))
-            {
-                await Quietly(CallAsync(device, DEVICE, "Disconnect")).ConfigureAwait(false);
-            }
-
-            bus = null;
-            adapter = null;
-            connection.Dispose();
+            ["Transport"] = "le",
+            ["DuplicateData"] = true,
+            ["UUIDs"] = VariantValue.Array(uuids.Select(u => u.ToLowerInvariant()).ToArray()),
+        };
+        await CallAsync(adapterPath, ADAPTER, "SetDiscoveryFilter", "a{sv}", (ref MessageWriter w) => w.WriteDictionary(filter)).ConfigureAwait(false);
+        try
+        {
+            await CallAsync(adapterPath, ADAPTER, "StartDiscovery").ConfigureAwait(false);
+        }
+        catch (DBusErrorReplyException e) when (e.ErrorName == "org.bluez.Error.InProgress")
+        {
+            // Already scanning for us: the new filter holds.
         }
 
-        pump.Add(BlueZCallback.Message(BleMessageCodes.STOPPED, "DeInitialized"));
+        discovering = true;
     }
 
     private async Task StopScanAsync()
     {
-        var wasScanning = Locked(() =>
+        scanUuids = null;
+        Locked(() => tree.Scanning = false);
+        await PauseDiscoveryAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>Stops discovery on the daemon, keeping what the app asked for; some controllers stall a connect while scanning.</summary>
+    private async Task PauseDiscoveryAsync()
+    {
+        if (discovering && adapter is { } adapterPath)
         {
-            var was = tree.Scanning;
-            tree.Scanning = false;
-            return was;
-        });
-        if (wasScanning && adapter is { } adapterPath)
-        {
+            discovering = false;
             await Quietly(CallAsync(adapterPath, ADAPTER, "StopDiscovery")).ConfigureAwait(false);
         }
     }
 
-    private async Task WatchAsync(DBusConnection connection)
-    {
-        await connection.AddMatchAsync(
-            new MatchRule { Type = MessageType.Signal, Sender = SERVICE, Interface = OBJECT_MANAGER, Member = "InterfacesAdded" },
-            static (m, _) =>
-            {
-                var reader = m.GetBodyReader();
-                var path = reader.ReadObjectPathAsString();
-                return (path, DBusValues.Interfaces(ref reader));
-            },
-            n => Signal(connection, n, (added, output) => tree.InterfacesAdded(added.path, added.Item2, output)),
-            emitOnCapturedContext: false).ConfigureAwait(false);
-        await connection.AddMatchAsync(
-            new MatchRule { Type = MessageType.Signal, Sender = SERVICE, Interface = OBJECT_MANAGER, Member = "InterfacesRemoved" },
-            static (m, _) =>
-            {
-                var reader = m.GetBodyReader();
-                return (reader.ReadObjectPathAsString(), reader.ReadArrayOfString());
-            },
-            n => Signal(connection, n, (removed, output) => tree.InterfacesRemoved(removed.Item1, removed.Item2, output)),
-            emitOnCapturedContext: false).ConfigureAwait(false);
-        await connection.AddMatchAsync(
-            new MatchRule { Type = MessageType.Signal, Sender = SERVICE, Interface = PROPERTIES, Member = "PropertiesChanged", PathNamespace = "/org/bluez" },
-            static (m, _) =>
-            {
-                var path = m.PathAsString ?? string.Empty;
-                var reader = m.GetBodyReader();
-                var iface = reader.ReadString();
-                return (path, iface, DBusValues.Properties(reader.ReadDictionaryOfStringToVariantValue()));
-            },
-            n => Signal(connection, n, (changed, output) => tree.PropertiesChanged(changed.path, changed.iface, changed.Item3, output)),
-            emitOnCapturedContext: false).ConfigureAwait(false);
-    }
+    private Task ResumeDiscoveryAsync() => adapter is null || discovering ? Task.CompletedTask : StartDiscoveryAsync();
 
-    private void Signal<T>(DBusConnection connection, Notification<T> n, Action<T, List<BlueZCallback>> apply)
+    private async Task<ushort> ReadMtuAsync(string path)
     {
-        if (!n.HasValue)
+        ushort mtu;
+        try
         {
-            // Every watch ends with a lost bus: the first to see it forgets the bus (the next start
-            // connects afresh) and tells the app once. A bus the plugin closed itself is not news.
-            if (n.Type is NotificationType.ConnectionClosed or NotificationType.ConnectionFailed or NotificationType.ReaderFailed
-                && Interlocked.CompareExchange(ref bus, null, connection) == connection)
-            {
-                adapter = null;
-                Locked(() => tree.Scanning = false);
-                Log.Warning("BlueZ: the connection to the Bluetooth service ended: " + n.CompletionReason.Message);
-                pump.Add(BlueZText.Error("The connection to the Bluetooth service was lost."));
-            }
-
-            return;
+            mtu = await GetPropertyAsync(path, GATT_CHARACTERISTIC, "MTU", static v => v.GetUInt16()).ConfigureAwait(false);
+        }
+        catch (DBusErrorReplyException)
+        {
+            // A daemon too old to say: the smallest MTU every link has.
+            mtu = DefaultMtu;
         }
 
-        var value = n.Value;
-        var output = new List<BlueZCallback>();
-        Locked(() => apply(value, output));
-        pump.AddRange(output);
+        Locked(() => tree.SetMtu(path, mtu));
+        return mtu;
     }
+
+    private Task<T> GetPropertyAsync<T>(string path, string iface, string name, Func<VariantValue, T> read) =>
+        Connection().CallMethodAsync(
+            Method(path, PROPERTIES, "Get", "ss", (ref MessageWriter w) =>
+            {
+                w.WriteString(iface);
+                w.WriteString(name);
+            }),
+            (m, _) => read(m.GetBodyReader().ReadVariantValue()));
 
     /// <summary>Queues <paramref name="work"/> behind the requests before it.</summary>
     private void Enqueue(string doing, Func<Task> work)
@@ -300,8 +266,42 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> beside the queue, for requests that take long.</summary>
-    private void Start(string doing, Func<Task> work) => _ = Task.Run(() => Guarded(doing, work));
+    /// <summary>Runs <paramref name="work"/> on the request queue and hands back its result or its failure.</summary>
+    private Task<T> OnQueue<T>(Func<Task<T>> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (gate)
+        {
+            tail = tail.ContinueWith(
+                async _ =>
+                {
+                    try
+                    {
+                        done.SetResult(await work().ConfigureAwait(false));
+                    }
+#pragma warning disable CA1031 // Handed to the caller, which reports it.
+                    catch (Exception e)
+#pragma warning restore CA1031
+                    {
+                        done.SetException(e);
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default).Unwrap();
+        }
+
+        return done.Task;
+    }
+
+    /// <summary>Queues a connect behind the connects before it, beside the request queue.</summary>
+    private void EnqueueConnect(string doing, Func<Task> work)
+    {
+        lock (gate)
+        {
+            connectTail = connectTail.ContinueWith(_ => Guarded(doing, work), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        }
+    }
 
     private async Task Guarded(string doing, Func<Task> work)
     {
@@ -343,18 +343,10 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         }
     }
 
-    private void PeripheralUnsupported(string call)
-    {
-        Log.Warning("BlueZ: " + call + " is not supported here (central role only)");
-        if (Interlocked.Exchange(ref peripheralWarned, 1) == 0)
-        {
-            pump.Add(BlueZText.Error(BlueZErrors.PERIPHERAL_UNSUPPORTED));
-        }
-    }
+    private DBusConnection Connection() => bus ?? throw new BlueZException(unavailable ?? BlueZErrors.NOT_STARTED);
 
-    private DBusConnection Connection() => bus ?? throw new BlueZException("Bluetooth is not started.");
-
-    private string RequireAdapter() => adapter ?? throw new BlueZException("Bluetooth is not started.");
+    /// <summary>The adapter in use; without one, the reason Bluetooth is away is the request's error.</summary>
+    private string RequireAdapter() => adapter ?? throw new BlueZException(unavailable ?? BlueZErrors.NOT_STARTED);
 
     private string RequireDevice(string address)
     {
@@ -373,14 +365,14 @@ public sealed class BlueZPlugin : IBlePlugin, IDisposable
         Connection().CallMethodAsync(Method(path, iface, member, signature, body));
 
     private MessageBuffer Method(string path, string iface, string member, string? signature = null, BodyWriter? body = null) =>
-        Method(Connection(), path, iface, member, signature, body);
+        Method(Connection(), SERVICE, path, iface, member, signature, body);
 
-    private static MessageBuffer Method(DBusConnection connection, string path, string iface, string member, string? signature = null, BodyWriter? body = null)
+    private static MessageBuffer Method(DBusConnection connection, string destination, string path, string iface, string member, string? signature = null, BodyWriter? body = null)
     {
         var writer = connection.GetMessageWriter();
         try
         {
-            writer.WriteMethodCallHeader(SERVICE, path, iface, member, signature, MessageFlags.None);
+            writer.WriteMethodCallHeader(destination, path, iface, member, signature, MessageFlags.None);
             body?.Invoke(ref writer);
             return writer.CreateMessage();
         }

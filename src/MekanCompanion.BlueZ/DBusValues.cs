@@ -5,12 +5,13 @@ namespace MekanCompanion.BlueZ;
 /// <summary>Reads the daemon's messages into the plain values <see cref="BlueZObjectTree"/> works on.</summary>
 internal static class DBusValues
 {
-    /// <summary>The value of a variant as bool, short, string, byte[], string[] or company → bytes; null for kinds the plugin ignores.</summary>
+    /// <summary>The value of a variant as bool, short, ushort, string, byte[], string[] or company → bytes; null for kinds the plugin ignores.</summary>
     public static object? Plain(VariantValue v) => v.Type switch
     {
         VariantValueType.Variant => Plain(v.GetVariantValue()),
         VariantValueType.Bool => v.GetBool(),
         VariantValueType.Int16 => v.GetInt16(),
+        VariantValueType.UInt16 => v.GetUInt16(),
         VariantValueType.String => v.GetString(),
         VariantValueType.ObjectPath => v.GetObjectPathAsString(),
         VariantValueType.Array when v.ItemType == VariantValueType.Byte => v.GetArray<byte>(),

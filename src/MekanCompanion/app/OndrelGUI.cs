@@ -3,6 +3,7 @@ using MekanCompanion.Core;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 using MekanCompanion.Toy;
 
 namespace MekanCompanion.App;

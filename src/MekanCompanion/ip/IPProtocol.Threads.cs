@@ -184,7 +184,7 @@ public partial class IPProtocol
         }
     }
 
-    // Under the lock.
+    // Under the lock. Takes every peer waiting, up to a backlog's worth.
     private void AcceptPending(Socket listener)
     {
         for (var i = 0; i < LISTEN_BACKLOG; i++)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using MekanCompanion.BlueZ;
 using MekanCompanion.Platform.Ble;
 
@@ -11,7 +10,7 @@ namespace MekanCompanion.Tests.BlueZ;
 public sealed class BlueZPluginTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("mekan-bluez-").FullName;
-    private readonly Recorder heard = new();
+    private readonly PluginRecorder heard = new();
     private readonly BlueZPlugin plugin;
 
     public BlueZPluginTests()
@@ -108,26 +107,5 @@ public sealed class BlueZPluginTests : IDisposable
         plugin.bleDeInitialize();
         Assert.Equal((BleMessageCodes.ERROR, "Error~" + BlueZErrors.PERIPHERAL_UNSUPPORTED), heard.Next());
         Assert.Equal((BleMessageCodes.STOPPED, "DeInitialized"), heard.Next());
-    }
-
-    private sealed class Recorder : IBleListener, IDisposable
-    {
-        private readonly BlockingCollection<(int, string)> messages = [];
-
-        public int Thread { get; private set; }
-
-        public void bleMessageHandler(int mtype, string message)
-        {
-            Thread = Environment.CurrentManagedThreadId;
-            messages.Add((mtype, message));
-        }
-
-        public void bleDataHandler(string device, string characteristic, string data) => messages.Add((-1, device + "," + characteristic + "," + data));
-
-        // The bound only keeps a broken plugin from hanging the run; nothing is timed.
-        public (int, string) Next() =>
-            messages.TryTake(out var m, TimeSpan.FromSeconds(30)) ? m : throw new TimeoutException("The plugin never answered.");
-
-        public void Dispose() => messages.Dispose();
     }
 }

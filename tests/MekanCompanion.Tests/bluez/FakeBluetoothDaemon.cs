@@ -5,22 +5,39 @@ using Tmds.DBus.Protocol;
 namespace MekanCompanion.Tests.BlueZ;
 
 /// <summary>
-/// Plays the Bluetooth daemon on a private bus: one powered adapter, and one toy that is heard as
-/// soon as a scan starts, offers the UART service once connected and notifies one value when
-/// subscribed. It records what it was asked.
+/// Plays the Bluetooth daemon on a private bus: one powered adapter that can advertise, and one toy
+/// that is heard as soon as a scan starts, offers the UART service once connected and notifies one
+/// value when subscribed. <see cref="DaemonSetup"/> adds what a user's machine presents (a headset
+/// already connected, a toy the daemon still holds, services resolved before their objects). It
+/// records what it was asked, and acts as a central towards the app's own advertised service.
 /// </summary>
 public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
 {
     public const string ADAPTER = "/org/bluez/hci0";
     public const string DEVICE = ADAPTER + "/dev_AA_BB_CC_DD_EE_0F";
+    public const string HEADSET = ADAPTER + "/dev_11_22_33_44_55_66";
     public const string SERVICE = DEVICE + "/service000c";
     public const string TX = SERVICE + "/char000d";
     public const string RX = SERVICE + "/char000f";
     public const string UART = "6e400001-b5a3-f393-e0a9-e50e24dcca9e";
+    public const string GATT_MANAGER = "org.bluez.GattManager1";
+    public const string ADVERTISING_MANAGER = "org.bluez.LEAdvertisingManager1";
+    public const string ADVERTISEMENT = "org.bluez.LEAdvertisement1";
 
     private readonly DBusConnection connection;
+    private readonly DaemonSetup setup;
+    private bool toyKnown;
+    private bool toyConnected;
+    private bool toyHasRssi = true;
+    private string? app;
 
-    private FakeBluetoothDaemon(DBusConnection connection) => this.connection = connection;
+    private FakeBluetoothDaemon(DBusConnection connection, DaemonSetup setup)
+    {
+        this.connection = connection;
+        this.setup = setup;
+        toyKnown = setup.ToyAlreadyConnected;
+        toyConnected = setup.ToyAlreadyConnected;
+    }
 
     public string Path => "/";
 
@@ -33,13 +50,39 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
 
     public Dictionary<string, VariantValue>? DiscoveryFilter { get; private set; }
 
-    public static async Task<FakeBluetoothDaemon> StartAsync(string address)
+    /// <summary>Whether discovery was running when a Connect arrived, one entry per Connect.</summary>
+    public ConcurrentQueue<bool> ConnectWhileDiscovering { get; } = new();
+
+    public bool Discovering { get; private set; }
+
+    /// <summary>The app's GATT objects as read at its registration: path → interface → properties.</summary>
+    public List<(string Path, IReadOnlyDictionary<string, IReadOnlyDictionary<string, object>> Interfaces)>? Application { get; private set; }
+
+    /// <summary>The path the app registered its application under.</summary>
+    public string? ApplicationPath { get; private set; }
+
+    /// <summary>The app's advertisement as read at its registration, and its path.</summary>
+    public IReadOnlyDictionary<string, object>? Advertisement { get; private set; }
+
+    public string? AdvertisementPath { get; private set; }
+
+    /// <summary>Values the app emitted on its own characteristics: path, bytes.</summary>
+    public BlockingCollection<(string Path, byte[] Value)> Notified { get; } = [];
+
+    /// <summary>Registrations, answered once the daemon has read what was registered.</summary>
+    public BlockingCollection<string> Registered { get; } = [];
+
+    public static async Task<FakeBluetoothDaemon> StartAsync(string address, DaemonSetup? setup = null)
     {
         var connection = new DBusConnection(address);
         await connection.ConnectAsync();
-        var daemon = new FakeBluetoothDaemon(connection);
+        var daemon = new FakeBluetoothDaemon(connection, setup ?? new DaemonSetup());
         connection.AddMethodHandler(daemon);
         await connection.RequestNameAsync(BlueZInterfaces.SERVICE, RequestNameOptions.None);
+
+        // Off the bus library's reader: a test goes on to block while it waits to hear the plugin,
+        // and the daemon must keep answering meanwhile.
+        await Task.Yield();
         return daemon;
     }
 
@@ -49,13 +92,35 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
         var member = request.MemberAsString ?? string.Empty;
         var path = request.PathAsString ?? string.Empty;
         Calls.Enqueue(request.InterfaceAsString + "." + member + " " + path);
+        if (path.StartsWith(DEVICE, StringComparison.Ordinal) && !toyKnown)
+        {
+            context.ReplyError("org.freedesktop.DBus.Error.UnknownObject", "Method \"" + member + "\" doesn't exist");
+            return ValueTask.CompletedTask;
+        }
+
         switch (member)
         {
             case "GetManagedObjects":
-                ReplyManagedObjects(context);
+                ReplyObjects(context, ManagedObjects());
+                return ValueTask.CompletedTask;
+            case "Get":
+                ReplyProperty(context);
+                return ValueTask.CompletedTask;
+            case "RegisterApplication":
+            case "RegisterAdvertisement":
+                ReadThenReply(context, member);
                 return ValueTask.CompletedTask;
             case "SetDiscoveryFilter":
                 DiscoveryFilter = request.GetBodyReader().ReadDictionaryOfStringToVariantValue();
+                break;
+            case "StartDiscovery":
+                Discovering = true;
+                break;
+            case "StopDiscovery":
+                Discovering = false;
+                break;
+            case "Connect":
+                ConnectWhileDiscovering.Enqueue(Discovering);
                 break;
             case "WriteValue":
                 var reader = request.GetBodyReader();
@@ -68,26 +133,32 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
         ReplyEmpty(context);
         switch (member)
         {
-            case "StartDiscovery":
-                InterfacesAdded(DEVICE, BlueZInterfaces.DEVICE, new()
-                {
-                    ["Address"] = "AA:BB:CC:DD:EE:0F",
-                    ["Name"] = "Mekan T",
-                    ["RSSI"] = VariantValue.Int16(-58),
-                    ["ManufacturerData"] = new Dict<ushort, VariantValue> { { 0xFFFF, VariantValue.Array(new byte[] { 0x03, 0x04, 0xD1, 0x85, 0x07, 0x2C }) } },
-                    ["Connected"] = false,
-                });
+            case "StartDiscovery" when !toyKnown:
+                toyKnown = true;
+                InterfacesAdded(DEVICE, BlueZInterfaces.DEVICE, ToyProperties());
                 break;
-            case "Connect":
-                InterfacesAdded(SERVICE, BlueZInterfaces.GATT_SERVICE, new() { ["UUID"] = UART, ["Device"] = VariantValue.ObjectPath(DEVICE) });
-                InterfacesAdded(TX, BlueZInterfaces.GATT_CHARACTERISTIC, new() { ["UUID"] = "6e400002-b5a3-f393-e0a9-e50e24dcca9e", ["Service"] = VariantValue.ObjectPath(SERVICE) });
-                InterfacesAdded(RX, BlueZInterfaces.GATT_CHARACTERISTIC, new() { ["UUID"] = "6e400003-b5a3-f393-e0a9-e50e24dcca9e", ["Service"] = VariantValue.ObjectPath(SERVICE) });
-                PropertiesChanged(DEVICE, BlueZInterfaces.DEVICE, new() { ["Connected"] = true, ["ServicesResolved"] = true });
+            case "StartDiscovery":
+                PropertiesChanged(DEVICE, BlueZInterfaces.DEVICE, new() { ["RSSI"] = VariantValue.Int16(-58) });
+                break;
+            case "Connect" when !toyConnected:
+                toyConnected = true;
+                if (setup.ResolvesBeforeObjects)
+                {
+                    PropertiesChanged(DEVICE, BlueZInterfaces.DEVICE, new() { ["Connected"] = true, ["ServicesResolved"] = true });
+                    AddGattObjects();
+                }
+                else
+                {
+                    AddGattObjects();
+                    PropertiesChanged(DEVICE, BlueZInterfaces.DEVICE, new() { ["Connected"] = true, ["ServicesResolved"] = true });
+                }
+
                 break;
             case "StartNotify":
                 PropertiesChanged(path, BlueZInterfaces.GATT_CHARACTERISTIC, new() { ["Value"] = VariantValue.Array(new byte[] { 0x80, 0x01, 0xFF }) });
                 break;
-            case "Disconnect":
+            case "Disconnect" when path == DEVICE:
+                toyConnected = false;
                 PropertiesChanged(DEVICE, BlueZInterfaces.DEVICE, new() { ["ServicesResolved"] = false, ["Connected"] = false });
                 break;
         }
@@ -95,7 +166,203 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
         return ValueTask.CompletedTask;
     }
 
+    /// <summary>The toy leaves the daemon's hearing: its signal strength is dropped.</summary>
+    public void DropRssi()
+    {
+        toyHasRssi = false;
+        PropertiesChanged(DEVICE, BlueZInterfaces.DEVICE, [], ["RSSI"]);
+    }
+
+    /// <summary>The adapter is unplugged: its devices go first, then the adapter, as the daemon reports it.</summary>
+    public void RemoveAdapter()
+    {
+        if (toyKnown)
+        {
+            InterfacesRemoved(RX, BlueZInterfaces.GATT_CHARACTERISTIC);
+            InterfacesRemoved(TX, BlueZInterfaces.GATT_CHARACTERISTIC);
+            InterfacesRemoved(SERVICE, BlueZInterfaces.GATT_SERVICE);
+            InterfacesRemoved(DEVICE, BlueZInterfaces.DEVICE);
+            toyKnown = false;
+            toyConnected = false;
+        }
+
+        InterfacesRemoved(ADAPTER, BlueZInterfaces.ADAPTER, GATT_MANAGER, ADVERTISING_MANAGER);
+    }
+
+    /// <summary>As a central: writes to a characteristic of the app's own service.</summary>
+    public Task WriteAsCentralAsync(string path, byte[] value) =>
+        CallAppAsync(path, BlueZInterfaces.GATT_CHARACTERISTIC, "WriteValue", "aya{sv}", (ref MessageWriter w) =>
+        {
+            w.WriteArray(value);
+            w.WriteDictionary(new Dictionary<string, VariantValue>(StringComparer.Ordinal) { ["type"] = "command" });
+        });
+
+    /// <summary>As a central: subscribes to a characteristic of the app's own service.</summary>
+    public Task StartNotifyAsCentralAsync(string path) => CallAppAsync(path, BlueZInterfaces.GATT_CHARACTERISTIC, "StartNotify", null, null);
+
     public void Dispose() => connection.Dispose();
+
+    private Dictionary<string, VariantValue> ToyProperties()
+    {
+        var props = new Dictionary<string, VariantValue>(StringComparer.Ordinal)
+        {
+            ["Address"] = "AA:BB:CC:DD:EE:0F",
+            ["Alias"] = "Mekan T",
+            ["ManufacturerData"] = new Dict<ushort, VariantValue> { { 0xFFFF, VariantValue.Array(new byte[] { 0x03, 0x04, 0xD1, 0x85, 0x07, 0x2C }) } },
+            ["Connected"] = toyConnected,
+            ["ServicesResolved"] = toyConnected,
+        };
+        if (!setup.NameOnlyAsAlias)
+        {
+            props["Name"] = "Mekan T";
+        }
+
+        if (toyHasRssi)
+        {
+            props["RSSI"] = VariantValue.Int16(-58);
+        }
+
+        return props;
+    }
+
+    private List<(string Path, (string Iface, Dictionary<string, VariantValue> Props)[] Interfaces)> ManagedObjects()
+    {
+        var objects = new List<(string, (string, Dictionary<string, VariantValue>)[])>
+        {
+            (ADAPTER,
+            [
+                (BlueZInterfaces.ADAPTER, new(StringComparer.Ordinal) { ["Powered"] = true, ["Address"] = "00:11:22:33:44:55" }),
+                (GATT_MANAGER, []),
+                (ADVERTISING_MANAGER, []),
+            ]),
+        };
+        if (setup.ForeignDeviceConnected)
+        {
+            objects.Add((HEADSET, [(BlueZInterfaces.DEVICE, new(StringComparer.Ordinal) { ["Address"] = "11:22:33:44:55:66", ["Name"] = "Headset", ["Connected"] = true })]));
+        }
+
+        if (toyKnown)
+        {
+            objects.Add((DEVICE, [(BlueZInterfaces.DEVICE, ToyProperties())]));
+        }
+
+        if (toyConnected)
+        {
+            objects.AddRange(GattObjects());
+        }
+
+        return objects;
+    }
+
+    private static IEnumerable<(string, (string, Dictionary<string, VariantValue>)[])> GattObjects()
+    {
+        yield return (SERVICE, [(BlueZInterfaces.GATT_SERVICE, new(StringComparer.Ordinal) { ["UUID"] = UART, ["Device"] = VariantValue.ObjectPath(DEVICE) })]);
+        yield return (TX, [(BlueZInterfaces.GATT_CHARACTERISTIC, new(StringComparer.Ordinal) { ["UUID"] = "6e400002-b5a3-f393-e0a9-e50e24dcca9e", ["Service"] = VariantValue.ObjectPath(SERVICE), ["MTU"] = VariantValue.UInt16(23) })]);
+        yield return (RX, [(BlueZInterfaces.GATT_CHARACTERISTIC, new(StringComparer.Ordinal) { ["UUID"] = "6e400003-b5a3-f393-e0a9-e50e24dcca9e", ["Service"] = VariantValue.ObjectPath(SERVICE), ["MTU"] = VariantValue.UInt16(23) })]);
+    }
+
+    private void AddGattObjects()
+    {
+        foreach (var (path, interfaces) in GattObjects())
+        {
+            InterfacesAdded(path, interfaces[0].Item1, interfaces[0].Item2);
+        }
+    }
+
+    private void ReplyProperty(MethodContext context)
+    {
+        var reader = context.Request.GetBodyReader();
+        var iface = reader.ReadString();
+        var name = reader.ReadString();
+        if (iface == BlueZInterfaces.DEVICE && name == "RSSI" && toyHasRssi)
+        {
+            using var writer = context.CreateReplyWriter("v");
+            writer.WriteVariant(VariantValue.Int16(-61));
+            context.Reply(writer.CreateMessage());
+        }
+        else
+        {
+            context.ReplyError("org.freedesktop.DBus.Error.InvalidArgs", "No such property '" + name + "'");
+        }
+    }
+
+    /// <summary>Reads what the app registers from the app itself, as the daemon does, before it answers.</summary>
+    private void ReadThenReply(MethodContext context, string member)
+    {
+        var sender = context.Request.SenderAsString!;
+        var objectPath = context.Request.GetBodyReader().ReadObjectPathAsString();
+        context.DisposesAsynchronously = true;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                app = sender;
+                if (member == "RegisterApplication")
+                {
+                    ApplicationPath = objectPath;
+                    await connection.AddMatchAsync(
+                        new MatchRule { Type = MessageType.Signal, Sender = sender, Interface = BlueZInterfaces.PROPERTIES, Member = "PropertiesChanged" },
+                        static (m, _) =>
+                        {
+                            var r = m.GetBodyReader();
+                            r.ReadString();
+                            var changed = r.ReadDictionaryOfStringToVariantValue();
+                            return (m.PathAsString!, changed.TryGetValue("Value", out var v) ? v.GetArray<byte>() : []);
+                        },
+                        n =>
+                        {
+                            if (n.HasValue)
+                            {
+                                Notified.Add(n.Value);
+                            }
+                        },
+                        emitOnCapturedContext: false);
+                    Application = await connection.CallMethodAsync(
+                        AppMethod(objectPath, BlueZInterfaces.OBJECT_MANAGER, "GetManagedObjects", null, null),
+                        static (m, _) => DBusValues.ManagedObjects(m));
+                }
+                else
+                {
+                    AdvertisementPath = objectPath;
+                    Advertisement = await connection.CallMethodAsync(
+                        AppMethod(objectPath, BlueZInterfaces.PROPERTIES, "GetAll", "s", (ref MessageWriter w) => w.WriteString(ADVERTISEMENT)),
+                        static (m, _) => DBusValues.Properties(m.GetBodyReader().ReadDictionaryOfStringToVariantValue()));
+                }
+
+                ReplyEmpty(context);
+                Registered.Add(member + " " + objectPath);
+            }
+#pragma warning disable CA1031 // The app answered wrongly: the registration fails, as with the real daemon.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                context.ReplyError("org.bluez.Error.Failed", e.Message);
+                Registered.Add(member + " failed: " + e.Message);
+            }
+            finally
+            {
+                context.Dispose();
+            }
+        });
+    }
+
+    private Task CallAppAsync(string path, string iface, string member, string? signature, BodyWriter? body) =>
+        connection.CallMethodAsync(AppMethod(path, iface, member, signature, body));
+
+    private MessageBuffer AppMethod(string path, string iface, string member, string? signature, BodyWriter? body)
+    {
+        var writer = connection.GetMessageWriter();
+        try
+        {
+            writer.WriteMethodCallHeader(app, path, iface, member, signature, MessageFlags.None);
+            body?.Invoke(ref writer);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+    }
 
     private static void ReplyEmpty(MethodContext context)
     {
@@ -103,18 +370,26 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
         context.Reply(writer.CreateMessage());
     }
 
-    private static void ReplyManagedObjects(MethodContext context)
+    private static void ReplyObjects(MethodContext context, List<(string Path, (string Iface, Dictionary<string, VariantValue> Props)[] Interfaces)> objects)
     {
         using var writer = context.CreateReplyWriter("a{oa{sa{sv}}}");
-        var objects = writer.WriteDictionaryStart();
-        writer.WriteDictionaryEntryStart();
-        writer.WriteObjectPath(ADAPTER);
-        var interfaces = writer.WriteDictionaryStart();
-        writer.WriteDictionaryEntryStart();
-        writer.WriteString(BlueZInterfaces.ADAPTER);
-        writer.WriteDictionary(new Dictionary<string, VariantValue>(StringComparer.Ordinal) { ["Powered"] = true, ["Address"] = "00:11:22:33:44:55" });
-        writer.WriteDictionaryEnd(interfaces);
-        writer.WriteDictionaryEnd(objects);
+        var all = writer.WriteDictionaryStart();
+        foreach (var (path, interfaces) in objects)
+        {
+            writer.WriteDictionaryEntryStart();
+            writer.WriteObjectPath(path);
+            var ifaces = writer.WriteDictionaryStart();
+            foreach (var (iface, props) in interfaces)
+            {
+                writer.WriteDictionaryEntryStart();
+                writer.WriteString(iface);
+                writer.WriteDictionary(props);
+            }
+
+            writer.WriteDictionaryEnd(ifaces);
+        }
+
+        writer.WriteDictionaryEnd(all);
         context.Reply(writer.CreateMessage());
     }
 
@@ -131,13 +406,22 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
         connection.TrySendMessage(writer.CreateMessage());
     }
 
-    private void PropertiesChanged(string path, string iface, Dictionary<string, VariantValue> changed)
+    private void InterfacesRemoved(string path, params string[] interfaces)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteSignalHeader(null, "/", BlueZInterfaces.OBJECT_MANAGER, "InterfacesRemoved", "oas");
+        writer.WriteObjectPath(path);
+        writer.WriteArray(interfaces);
+        connection.TrySendMessage(writer.CreateMessage());
+    }
+
+    private void PropertiesChanged(string path, string iface, Dictionary<string, VariantValue> changed, string[]? invalidated = null)
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteSignalHeader(null, path, BlueZInterfaces.PROPERTIES, "PropertiesChanged", "sa{sv}as");
         writer.WriteString(iface);
         writer.WriteDictionary(changed);
-        writer.WriteArray(Array.Empty<string>());
+        writer.WriteArray(invalidated ?? []);
         connection.TrySendMessage(writer.CreateMessage());
     }
 }

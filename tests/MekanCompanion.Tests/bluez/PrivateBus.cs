@@ -4,17 +4,20 @@ namespace MekanCompanion.Tests.BlueZ;
 
 /// <summary>
 /// A dbus-daemon of the test's own, listening on a socket in a temporary folder, so no test ever
-/// reaches the machine's system bus.
+/// reaches the machine's system bus. It can be stopped and started again on the same address, as a
+/// system bus that restarts.
 /// </summary>
 public sealed class PrivateBus : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("mekan-bus-").FullName;
-    private readonly Process daemon;
+    private readonly string socket;
+    private readonly string config;
+    private Process? daemon;
 
     public PrivateBus()
     {
-        var socket = Path.Combine(folder, "bus");
-        var config = Path.Combine(folder, "bus.conf");
+        socket = Path.Combine(folder, "bus");
+        config = Path.Combine(folder, "bus.conf");
         File.WriteAllText(config, $"""
             <busconfig>
               <type>session</type>
@@ -27,17 +30,8 @@ public sealed class PrivateBus : IDisposable
               </policy>
             </busconfig>
             """);
-        daemon = Process.Start(new ProcessStartInfo(DaemonPath()!, ["--config-file=" + config, "--nofork", "--nopidfile", "--print-address"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-
-        // The daemon prints its address once it listens.
-        Address = daemon.StandardOutput.ReadLine()?.Trim() is { Length: > 0 } address
-            ? address
-            : throw new InvalidOperationException("dbus-daemon did not start: " + daemon.StandardError.ReadToEnd());
+        Address = "unix:path=" + socket;
+        Start();
     }
 
     public string Address { get; }
@@ -48,15 +42,45 @@ public sealed class PrivateBus : IDisposable
             .Select(dir => Path.Combine(dir, "dbus-daemon"))
             .FirstOrDefault(File.Exists);
 
-    public void Dispose()
+    /// <summary>Ends the bus: every connection on it is closed.</summary>
+    public void Stop()
     {
-        if (!daemon.HasExited)
+        if (daemon is { } d)
         {
-            daemon.Kill();
-            daemon.WaitForExit();
+            if (!d.HasExited)
+            {
+                d.Kill();
+                d.WaitForExit();
+            }
+
+            d.Dispose();
+            daemon = null;
+            File.Delete(socket);
+        }
+    }
+
+    /// <summary>Starts the bus (again) on the same address.</summary>
+    public void Start()
+    {
+        var started = Process.Start(new ProcessStartInfo(DaemonPath()!, ["--config-file=" + config, "--nofork", "--nopidfile", "--print-address"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+
+        // The daemon prints its address once it listens.
+        if (started.StandardOutput.ReadLine()?.Trim() is not { Length: > 0 })
+        {
+            throw new InvalidOperationException("dbus-daemon did not start: " + started.StandardError.ReadToEnd());
         }
 
-        daemon.Dispose();
+        daemon = started;
+    }
+
+    public void Dispose()
+    {
+        Stop();
         Directory.Delete(folder, recursive: true);
     }
 }

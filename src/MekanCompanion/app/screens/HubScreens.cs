@@ -1,6 +1,7 @@
 using MekanCompanion.Activities;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App.Screens;
 
