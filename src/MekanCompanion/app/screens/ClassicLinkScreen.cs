@@ -42,10 +42,10 @@ public sealed class ClassicLinkScreen : UiScreen
         var back = new IconButton("Back", "Settings", HubSprites.Return, stacked: false, iconWidth: 52);
         HubStyle.Raised(frame, HubStyle.OnClick(back, hub.ButtonClickSFX, () => SetActive(false)), 1640, 28, 248, 84);
 
-        var card = HubStyle.Card(frame, "Card", 120, 150, 1680, 880);
+        var card = HubStyle.Card(frame, "Card", 120, 150, 1680, 900);
         var rows = card.Add(new UiStack("Rows", UiDirection.Vertical, HubStyle.GAP) { Padding = new UiPadding(56, 44) });
         rows.Stretch();
-        Line(rows, "Intro", INTRO, HubStyle.LABEL, HubStyle.InkSoft, 92);
+        Line(rows, "Intro", INTRO, HubStyle.LABEL, HubStyle.InkSoft, 56);
 
         var device = rows.Add(new UiStack("Device", UiDirection.Horizontal, HubStyle.GAP) { CrossAlign = UiAlign.Center, SizeDelta = new(0, 96) });
         var label = HubStyle.Text(device, "Label", "Device", HubStyle.LABEL, HubStyle.Ink);
@@ -63,10 +63,10 @@ public sealed class ClassicLinkScreen : UiScreen
         Send = Button(buttons, hub, "Send", SEND, HubSprites.Play, Control.OnWrite, accent: false);
 
         Line(rows, "StatusLabel", "Status", HubStyle.SMALL, HubStyle.Muted, 40);
-        Status = Line(rows, "Status", string.Empty, 72f, HubStyle.Ink, 190);
+        Status = Line(rows, "Status", string.Empty, 72f, HubStyle.Ink, 170);
         Control.messageText = Status;
         Line(rows, "EarlierLabel", "Before that", HubStyle.SMALL, HubStyle.Muted, 40);
-        earlierText = Line(rows, "Earlier", string.Empty, HubStyle.SMALL, HubStyle.InkSoft, 150);
+        earlierText = Line(rows, "Earlier", string.Empty, HubStyle.SMALL, HubStyle.InkSoft, 140);
         Hint = Line(rows, "Hint", hint, HubStyle.SMALL, HubStyle.Muted, 40);
         SetActive(false);
     }
