@@ -47,11 +47,17 @@ public sealed partial class BlueZPlugin
                 RequirePeripheralRole();
             }
         }
+#pragma warning disable CA1031 // Every failure becomes an error message to the app.
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            // The app is told every time it asks; the reason stays for the requests after it.
-            unavailable = Describe("start Bluetooth", e);
-            throw;
+            // The app is told every time it asks, the log only when the reason is new; the reason
+            // stays for the requests after it.
+            var text = Describe("start Bluetooth", e);
+            Log.Write(text == unavailable ? LogLevel.Info : LogLevel.Warning, "BlueZ: " + text);
+            unavailable = text;
+            pump.Add(BlueZText.Error(text));
+            return;
         }
 
         Log.Info("BlueZ: using adapter " + adapter);

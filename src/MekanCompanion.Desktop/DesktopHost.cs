@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly FrameTimings timings = new();
     private readonly RaylibRenderer renderer;
+    private readonly PictureCache pictures;
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
@@ -52,7 +53,7 @@ public sealed class DesktopHost : IDisposable
     private DesktopHost(DesktopOptions options)
     {
         this.options = options;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         // The window library's own warnings (glyph sizes, a missing sound card) are for developers;
         // what a person needs to know the app says itself.
         Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Info ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -98,12 +99,13 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
+        pictures = new PictureCache(renderer);
         WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundLibrary.Provider;
         if (options.Gallery)
         {
             Playroom = new Roster([]);
-            scene.Ui = new UiRoot(renderer, SpriteLibrary.Shared);
+            scene.Ui = new UiRoot(pictures, SpriteLibrary.Shared);
             scene.Add(new GalleryScreen((UiRoot)scene.Ui));
             return;
         }
@@ -115,13 +117,13 @@ public sealed class DesktopHost : IDisposable
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
             var (device, hint) = ClassicPage(options.Classic);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared, ClassicDevice = device, ClassicHint = hint }).Ui);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = pictures, Sprites = SpriteLibrary.Shared, ClassicDevice = device, ClassicHint = hint }).Ui);
             return;
         }
 
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         var toys = new ToyDirectory(Playroom, classicRadio?.Devices);
-        view = new PlayroomView(toys, renderer);
+        view = new PlayroomView(toys, pictures);
         voices = new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
@@ -258,6 +260,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(Background.R, Background.G, Background.B, Background.A));
             renderer.BeginFrame();
+            pictures.BeginFrame();
             if (view is null)
             {
                 scene.Frame(dt, input);
@@ -277,7 +280,17 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            timings.Add(pacer.EndFrame(clock.TargetFrameRate));
+            if (frame == 1)
+            {
+                timings.FirstFrameShown();
+            }
+
+            var work = pacer.EndFrame(clock.TargetFrameRate);
+            if (frame >= options.TimingFrom)
+            {
+                timings.Add(work);
+            }
+
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)
             {
                 break;
@@ -291,6 +304,7 @@ public sealed class DesktopHost : IDisposable
             input.BeginFrame();
             Raylib.BeginDrawing();
             renderer.BeginFrame();
+            pictures.BeginFrame();
             scene.Frame(1f / 30f, input);
             renderer.EndFrame();
             Raylib.EndDrawing();

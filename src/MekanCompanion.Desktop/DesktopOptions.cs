@@ -20,8 +20,8 @@ public sealed record DesktopOptions
 
     public bool NoAudio { get; init; }
 
-    /// <summary>Draw without multisampled edge smoothing (much faster with software OpenGL).</summary>
-    public bool NoMsaa { get; init; }
+    /// <summary>Smooth the edges of shapes drawn as shapes with multisampling (pictures smooth their own edges; slow with software OpenGL).</summary>
+    public bool Msaa { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 
@@ -33,6 +33,9 @@ public sealed record DesktopOptions
 
     /// <summary>Report frame times when the app closes.</summary>
     public bool Timing { get; init; }
+
+    /// <summary>The first frame <see cref="Timing"/> measures.</summary>
+    public int TimingFrom { get; init; } = 1;
 
     /// <summary>Show the art gallery (every sprite, part model and sound) instead of the app.</summary>
     public bool Gallery { get; init; }
