@@ -142,6 +142,7 @@ public static class DesktopCommandLine
             },
             Roster = parse.GetValue(roster),
             DataDir = Path.GetFullPath(parse.GetValue(dataDir)!),
+            CacheDir = DataFolder.Cache(environment),
             Size = parse.GetValue(size),
             Fullscreen = parse.GetValue(fullscreen),
             NoAudio = parse.GetValue(noAudio),

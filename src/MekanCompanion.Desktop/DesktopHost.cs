@@ -101,7 +101,13 @@ public sealed class DesktopHost : IDisposable
         renderer = new RaylibRenderer(font);
         pictures = new PictureCache(renderer);
         WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
-        Engine.Audio.ResourceProvider = SoundLibrary.Provider;
+        Engine.Audio.ResourceProvider = SoundsFor(audioDevice is not null, options.CacheDir);
+        if (audioDevice is not null)
+        {
+            // The first thing heard; the rest is made when a screen asks for it.
+            Engine.Audio.LoadAsync(ClipNames.MainMusic, _ => { });
+        }
+
         if (options.Gallery)
         {
             Playroom = new Roster([]);
@@ -124,7 +130,7 @@ public sealed class DesktopHost : IDisposable
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         var toys = new ToyDirectory(Playroom, classicRadio?.Devices);
         view = new PlayroomView(toys, pictures);
-        voices = new ToySounds(toys, ToyVoice.For);
+        voices = audioDevice is null ? null : new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
@@ -268,7 +274,7 @@ public sealed class DesktopHost : IDisposable
             else
             {
                 view.Frame(input, () => scene.Frame(dt, input));
-                voices!.Update(Engine.Audio);
+                voices?.Update(Engine.Audio);
             }
 
             renderer.EndFrame();
@@ -354,6 +360,23 @@ public sealed class DesktopHost : IDisposable
             "A serial device: rfcomm0 for a Bluetooth device bound with the system's tools, part of its /dev/serial/by-id name, or its full path."),
         _ => (string.Empty, string.Empty),
     };
+
+    /// <summary>
+    /// Where clips come from. Heard: synthesised one by one off the frame thread as they are first
+    /// asked for, the menu music at once, and kept as files for the next start. Not heard (no
+    /// device, or --no-audio): silent stand-ins of the right length, with no synthesis at all.
+    /// </summary>
+    private static Func<string, AudioClip?> SoundsFor(bool heard, string? cacheDir)
+    {
+        if (!heard)
+        {
+            return SoundLibrary.SilentProvider;
+        }
+
+        var build = typeof(SoundLibrary).Assembly.ManifestModule.ModuleVersionId + "/" + SoundLibrary.SampleRate;
+        var files = cacheDir is null ? null : new ClipFileCache(Path.Combine(cacheDir, "sounds"), SoundLibrary.Get, build);
+        return name => files is not null && SoundLibrary.Names.Contains(name) ? files.Get(name) : SoundLibrary.Get(name);
+    }
 
     private static string? Screenshot(string file)
     {

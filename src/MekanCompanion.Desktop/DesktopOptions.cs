@@ -14,6 +14,9 @@ public sealed record DesktopOptions
 
     public required string DataDir { get; init; }
 
+    /// <summary>Folder for files the app can make again (synthesised sounds); null keeps none.</summary>
+    public string? CacheDir { get; init; }
+
     public WindowSize Size { get; init; } = WindowSize.Default;
 
     public bool Fullscreen { get; init; }

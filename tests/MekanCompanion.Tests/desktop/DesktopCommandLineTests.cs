@@ -53,7 +53,7 @@ public sealed class DesktopCommandLineTests
         Assert.Equal(
             new DesktopOptions
             {
-                Ble = BlePluginKind.Bluez, Classic = ClassicPluginKind.Serial, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", Size = new WindowSize(1920, 1080),
+                Ble = BlePluginKind.Bluez, Classic = ClassicPluginKind.Serial, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", CacheDir = "/home/ada/.cache/mekan-companion", Size = new WindowSize(1920, 1080),
                 Fullscreen = true, NoAudio = true, Msaa = true, LogLevel = LogLevel.Info, Frames = 90,
                 Screenshot = "a.png", Timing = true, Script = "walk.txt",
             },

@@ -17,6 +17,10 @@ public sealed class DesktopPartsTests
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.Default(env.GetValueOrDefault));
+
+        // The cache folder follows the same rules with its own variable.
+        var cache = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected.Replace(".local/share", ".cache", StringComparison.Ordinal), DataFolder.Cache(cache.GetValueOrDefault));
     }
 
     [Fact]
