@@ -50,7 +50,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, NetworkFile? network)
     {
         this.options = options;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
@@ -123,7 +123,10 @@ public sealed class DesktopHost : IDisposable
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
             var (device, hint) = ClassicPage(options.Classic);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = pictures, Sprites = SpriteLibrary.Shared, ClassicDevice = device, ClassicHint = hint }).Ui);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions
+            {
+                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ClassicDevice = device, ClassicHint = hint,
+            }).Ui);
             return;
         }
 
@@ -137,7 +140,8 @@ public sealed class DesktopHost : IDisposable
         var (classicDevice, classicHint) = ClassicPage(options.Classic);
         var app = AppBuilder.Build(scene, new AppOptions
         {
-            Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, ClassicDevice = classicDevice, ClassicHint = classicHint,
+            Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, Network = network,
+            ClassicDevice = classicDevice, ClassicHint = classicHint,
         });
         CanvasExpand.Apply(app.Ui);
     }
@@ -189,18 +193,35 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
 
+            // A bad network file is reported before anything starts, and nothing of it is used.
+            NetworkFile? network = null;
+            if (options.Network is { } networkPath)
+            {
+                network = NetworkFile.Load(networkPath, AppNetwork.Nodes(), AppNetwork.ConnectionNames());
+            }
+
+            if (options.Headless)
+            {
+                return Net.HeadlessRunner.Run(options, network);
+            }
+
             if (DisplayProbe.Problem() is { } displayProblem)
             {
                 Console.Error.WriteLine(displayProblem);
                 return 1;
             }
 
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, network);
             return host.Loop(script);
         }
         catch (ScriptException e)
         {
             Console.Error.WriteLine("Script error: " + e.Message);
+            return 1;
+        }
+        catch (NetworkFileException e)
+        {
+            Console.Error.WriteLine("Network file " + e.Message);
             return 1;
         }
         catch (InvalidOperationException e) when (!Raylib.IsWindowReady())
