@@ -53,7 +53,7 @@ public sealed class ProfileScenarioTests
         Assert.Equal(MekanIdentities.Names[last], settings.settingsMekanName!.Text);
         Assert.True(settings.identifyBtn!.Interactable);
         settings.volumeSlider!.Value = 42;
-        f.RunFor(0.5f);
+        f.Run(0.5f);
         Assert.Equal(42, f.Mekan().Volume);
     }
 
