@@ -52,6 +52,21 @@ public static class HubScreens
         }
     }
 
+    /// <summary>The notice that tells the user, once, that the registry cannot read or save their mekans.</summary>
+    public static NoticeScreen BuildStorageNotice(Scene scene, UiRoot ui, OndrelGUI hub, MekanSelect registry)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(registry);
+        NoticeScreen? notice = null;
+        notice = scene.Add(new NoticeScreen("StorageTrouble", ui, hub, HubSprites.Warning, StorageTrouble.TITLE, string.Empty, () => notice!.SetActive(false)));
+        registry.storageTrouble = message =>
+        {
+            notice.Message.Text = message;
+            notice.SetActive(true);
+        };
+        return notice;
+    }
+
     /// <summary>The main menu with the remote control and quib play pages inside it.</summary>
     public static MainMenuScreen BuildMenu(Scene scene, UiRoot ui, OndrelGUI hub)
     {
