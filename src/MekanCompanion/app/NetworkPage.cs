@@ -64,8 +64,12 @@ public sealed class NetworkPage : UiScreen
         }
     }
 
+    /// <summary>Leaving settings leaves the page too, so settings open on themselves next time.</summary>
+    protected override void OnHidden() => SetActive(false);
+
     protected override void OnShown()
     {
+        Root.BringToFront();
         Refresh();
         nextRefresh = Engine.Clock.Time + REFRESH_SECONDS;
     }

@@ -8,18 +8,17 @@ namespace MekanCompanion.App.Screens;
 
 /// <summary>
 /// The Network page's configuration (a stack of connection cards over the settings screen) and the
-/// card on the settings screen that opens it.
+/// button on the settings screen that opens it.
 /// </summary>
 public static class NetworkPageLayout
 {
     public const string TITLE = "Network";
-    public const string ENTRY_TEXT = "The IP connections: their state, traffic and the last messages they received.";
     public const int VISIBLE_ROWS = 4;
 
     private const float ROW_HEIGHT = 170f;
 
-    /// <summary>Makes the page as a child of <paramref name="settings"/> and adds the card that opens it to <paramref name="settingsFrame"/>.</summary>
-    public static NetworkPage Create(Scene scene, UiRoot ui, OndrelGUI hub, Settings settings, UiElement settingsFrame)
+    /// <summary>Makes the page as a child of <paramref name="settings"/> and adds the button that opens it to the settings' tools row.</summary>
+    public static NetworkPage Create(Scene scene, UiRoot ui, OndrelGUI hub, Settings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
@@ -44,11 +43,8 @@ public static class NetworkPageLayout
         scene.Add(page, settings);
         page.SetActive(false);
 
-        var entry = HubStyle.Card(settingsFrame, "NetworkCard", 120, 770, 1680, 160);
-        HubStyle.TopLeft(HubStyle.Text(entry, "Heading", TITLE, HubStyle.SMALL, HubStyle.Muted), 56, 24, 1000, 40);
-        var text = HubStyle.TopLeft(HubStyle.Text(entry, "Text", ENTRY_TEXT, HubStyle.LABEL, HubStyle.Ink), 56, 66, 1060, 80);
-        text.Wrap = true;
-        ProfileLayout.Action(entry, hub, "OpenNetwork", "Network", HubSprites.Link, 1164, 32, () => page.SetActive(true), width: 460);
+        var entry = new IconButton("OpenNetwork", TITLE, HubSprites.Link, stacked: false, iconWidth: 52) { SizeDelta = new(340, 96) };
+        settings.tools?.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
         return page;
     }
 

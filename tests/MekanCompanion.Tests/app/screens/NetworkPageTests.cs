@@ -25,5 +25,13 @@ public sealed class NetworkPageTests
         f.Screens.Click((UiButton)page.Root.Find("Close")!);
         Assert.False(page.IsShown);
         Assert.True(f.Settings.IsShown);
+
+        // Leaving settings leaves the page, so settings open on themselves next time.
+        f.Screens.Click((UiButton)f.Settings.Root.Find("OpenNetwork")!);
+        f.Hub.ReturnToMainMenu();
+        f.Screens.Frame();
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        Assert.False(page.IsShown);
     }
 }
