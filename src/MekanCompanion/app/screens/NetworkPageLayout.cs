@@ -25,7 +25,7 @@ public static class NetworkPageLayout
         ArgumentNullException.ThrowIfNull(settings);
         var page = new NetworkPage("NetworkPage", ui, settings.Root);
         HubStyle.Backdrop(page.Root);
-        var frame = ProfileLayout.Frame(page.Root);
+        var frame = HubControls.Frame(page.Root);
         var title = HubStyle.TopLeft(HubStyle.Text(frame, "Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 460, 24, 1000, 80);
         title.VerticalAlign = TextVerticalAlign.Middle;
         page.summary = HubStyle.TopLeft(HubStyle.Text(frame, "Summary", string.Empty, HubStyle.SMALL, HubStyle.InkSoft, TextAlign.Center), 120, 108, 1680, 44);
@@ -38,7 +38,7 @@ public static class NetworkPageLayout
         Sized(HubStyle.Text(empty, "HowToStart", NetworkStatus.HOW_TO_START, HubStyle.SMALL, HubStyle.InkSoft), 180);
         page.rowViews = [.. Enumerable.Range(0, VISIBLE_ROWS).Select(i => Row(list, i))];
         page.more = HubStyle.TopLeft(HubStyle.Text(frame, "More", string.Empty, HubStyle.SMALL, HubStyle.Muted, TextAlign.Center), 120, 900, 1680, 40);
-        ProfileLayout.Action(frame, hub, "Close", "Close", ProfileSprites.Close, (1920 - 270) / 2f, 956, page.OnClose, width: 270);
+        HubControls.Action(frame, hub.ButtonClickSFX, "Close", "Close", ProfileSprites.Close, (1920 - 270) / 2f, 956, page.OnClose, width: 270);
 
         scene.Add(page, settings);
         page.SetActive(false);
