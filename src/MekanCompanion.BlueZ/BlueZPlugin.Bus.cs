@@ -41,11 +41,6 @@ public sealed partial class BlueZPlugin
             {
                 await TakeUpDaemonAsync().ConfigureAwait(false);
             }
-
-            if (asPeripheral)
-            {
-                RequirePeripheralRole();
-            }
         }
 #pragma warning disable CA1031 // Every failure becomes an error message to the app.
         catch (Exception e)
@@ -62,6 +57,12 @@ public sealed partial class BlueZPlugin
 
         Log.Info("BlueZ: using adapter " + adapter);
         pump.Add(BlueZCallback.Message(BleMessageCodes.READY, "Initialized"));
+        if (asPeripheral && !Locked(() => tree.CanAdvertise(adapter!)))
+        {
+            // The central role works; the app hears why nobody will find it.
+            Log.Warning("BlueZ: " + BlueZErrors.PERIPHERAL_UNSUPPORTED);
+            pump.Add(BlueZText.Error(BlueZErrors.PERIPHERAL_UNSUPPORTED));
+        }
     }
 
     private async Task DeInitializeAsync()
@@ -84,6 +85,10 @@ public sealed partial class BlueZPlugin
             connection.Dispose();
         }
 
+        // What the app wished for ends with it, even while Bluetooth was away.
+        scanUuids = null;
+        advertiseWanted = false;
+        Locked(() => tree.Scanning = false);
         unavailable = null;
         pump.Add(BlueZCallback.Message(BleMessageCodes.STOPPED, "DeInitialized"));
     }
@@ -135,6 +140,10 @@ public sealed partial class BlueZPlugin
             throw new BlueZException(objects.Any(o => o.Interfaces.ContainsKey(ADAPTER)) ? BlueZErrors.ADAPTER_OFF : BlueZErrors.NO_ADAPTER);
         }
 
+        daemonOwner = await connection.CallMethodAsync(
+            Method(connection, BusName, "/org/freedesktop/DBus", BusName, "GetNameOwner", "s", (ref MessageWriter w) => w.WriteString(SERVICE)),
+            static (m, _) => m.GetBodyReader().ReadString()).ConfigureAwait(false);
+
         adapter = found;
         unavailable = null;
     }
@@ -185,6 +194,7 @@ public sealed partial class BlueZPlugin
             {
                 if (n.HasValue && n.Value is { } owner && connection == bus)
                 {
+                    daemonOwner = owner.Length == 0 ? null : owner;
                     Enqueue("follow the Bluetooth service", () => owner.Length == 0 ? DaemonLostAsync() : DaemonBackAsync());
                 }
             },
@@ -387,6 +397,7 @@ public sealed partial class BlueZPlugin
     private void Forget()
     {
         bus = null;
+        daemonOwner = null;
         adapter = null;
         discovering = false;
         DisposeWatches();

@@ -115,6 +115,8 @@ public static class DesktopCommandLine
         };
         var tls = new TlsCommandLine();
         tls.AddTo(root);
+        var net = new Net.NetworkCommandLine();
+        net.AddTo(root, screenshot, gallery, script, size, fullscreen);
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) is not null && r.GetValue(frames) is null)
@@ -160,6 +162,8 @@ public static class DesktopCommandLine
             Gallery = parse.GetValue(gallery),
             Script = parse.GetValue(script),
             Tls = tls.Read(parse),
+            Network = net.NetworkFile(parse),
+            Headless = net.Headless(parse),
         }));
         return root;
     }

@@ -50,7 +50,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, NetworkFile? network)
     {
         this.options = options;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
@@ -122,7 +122,11 @@ public sealed class DesktopHost : IDisposable
             Playroom = new Roster([]);
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = pictures, Sprites = SpriteLibrary.Shared }).Ui);
+            var (device, hint) = ClassicPage(options.Classic);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions
+            {
+                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ClassicDevice = device, ClassicHint = hint,
+            }).Ui);
             return;
         }
 
@@ -133,7 +137,12 @@ public sealed class DesktopHost : IDisposable
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
-        var app = AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        var (classicDevice, classicHint) = ClassicPage(options.Classic);
+        var app = AppBuilder.Build(scene, new AppOptions
+        {
+            Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, Network = network,
+            ClassicDevice = classicDevice, ClassicHint = classicHint,
+        });
         CanvasExpand.Apply(app.Ui);
     }
 
@@ -184,18 +193,35 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
 
+            // A bad network file is reported before anything starts, and nothing of it is used.
+            NetworkFile? network = null;
+            if (options.Network is { } networkPath)
+            {
+                network = NetworkFile.Load(networkPath, AppNetwork.Nodes(), AppNetwork.ConnectionNames());
+            }
+
+            if (options.Headless)
+            {
+                return Net.HeadlessRunner.Run(options, network);
+            }
+
             if (DisplayProbe.Problem() is { } displayProblem)
             {
                 Console.Error.WriteLine(displayProblem);
                 return 1;
             }
 
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, network);
             return host.Loop(script);
         }
         catch (ScriptException e)
         {
             Console.Error.WriteLine("Script error: " + e.Message);
+            return 1;
+        }
+        catch (NetworkFileException e)
+        {
+            Console.Error.WriteLine("Network file " + e.Message);
             return 1;
         }
         catch (InvalidOperationException e) when (!Raylib.IsWindowReady())
@@ -347,6 +373,16 @@ public sealed class DesktopHost : IDisposable
                 return (null, null);
         }
     }
+
+    /// <summary>The device name the classic link page starts with, and what it says, for the plugin installed.</summary>
+    private static (string Device, string Hint) ClassicPage(ClassicPluginKind kind) => kind switch
+    {
+        ClassicPluginKind.Sim => (VirtualClassicDevice.DEFAULT_NAME, VirtualClassicDevice.DEFAULT_NAME
+            + " is the playroom's serial module: it answers each text reversed, with a count. Switch it off in the playroom to see the link drop."),
+        ClassicPluginKind.Serial => (string.Empty,
+            "A serial device: rfcomm0 for a Bluetooth device bound with the system's tools, part of its /dev/serial/by-id name, or its full path."),
+        _ => (string.Empty, "There is no classic Bluetooth plugin: start the app with --classic sim or --classic serial."),
+    };
 
     /// <summary>
     /// Where clips come from. Heard: synthesised one by one off the frame thread as they are first

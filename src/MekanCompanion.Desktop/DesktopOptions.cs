@@ -46,6 +46,12 @@ public sealed record DesktopOptions
     /// <summary>Input script file played instead of the devices' input.</summary>
     public string? Script { get; init; }
 
+    /// <summary>The network configuration file to add to the app's own; null for none (the IP transport stays off).</summary>
+    public string? Network { get; init; }
+
+    /// <summary>Run the scene without a window.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>A side of the TLS test pair to run headless instead of the app; null for the app.</summary>
     public Tls.TlsOptions? Tls { get; init; }
 }

@@ -33,10 +33,10 @@ public sealed class AppScene
     public UiRoot Ui { get; }
 
     /// <summary>Creates every screen object of the app in <paramref name="scene"/>, in start-up order.</summary>
-    public static AppScene Build(Scene scene, IRenderer? renderer = null, ISpriteLibrary? sprites = null)
+    public static AppScene Build(Scene scene, IRenderer? renderer = null, ISpriteLibrary? sprites = null, NetworkFile? network = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var network = scene.Add(AppNetwork.Configure(new NetworkManager()));
+        var manager = scene.Add(AppNetwork.Configure(new NetworkManager(), network));
         var mekans = new DevController[AppNetwork.MEKAN_SLOTS];
         for (var i = 0; i < mekans.Length; i++)
         {
@@ -55,6 +55,6 @@ public sealed class AppScene
         {
             mekanNeededMsg = "Connect a mekan first: this activity plays with your mekan.",
         });
-        return new AppScene(network, mekans, quibs, hub, ui);
+        return new AppScene(manager, mekans, quibs, hub, ui);
     }
 }

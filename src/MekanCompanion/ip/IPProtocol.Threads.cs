@@ -59,6 +59,7 @@ public partial class IPProtocol
         receivingUdpClient?.Dispose();
         netThread = null;
         udpThread = null;
+        ipSearch.shutdown();
     }
 
     /// <summary>The threads the protocol has started and not yet seen end (for checks that nothing is left running).</summary>
@@ -222,10 +223,17 @@ public partial class IPProtocol
             return;
         }
 
-        if (err != SocketError.Success || n == 0)
+        if (err == SocketError.Success && n == 0)
         {
-            var why = n == 0 && err == SocketError.Success ? "The peer closed the link." : "Reading failed: " + err + ".";
-            d.Fail("Read Error on " + (d.peer ?? d.ipAddress) + ": " + why, why);
+            Log.Info("Link closed by " + (d.peer ?? d.ipAddress));
+            d.stats.SetError("The peer closed the link.");
+            reset(d);
+            return;
+        }
+
+        if (err != SocketError.Success)
+        {
+            d.Fail("Read Error on " + (d.peer ?? d.ipAddress) + ": " + err, "Reading failed: " + err + ".");
             reset(d);
             return;
         }

@@ -94,8 +94,9 @@ public sealed class IPProtocolRobustnessTests : IDisposable
 
         fx.Kill();
 
-        Assert.Equal(0, ProcessCensus.TransportThreadCount());
+        // Every thread has ended when kill returns; the OS may take a moment longer to list it as gone.
         Assert.All(fx.Proto.startedThreads, t => Assert.False(t.IsAlive));
+        ProtocolFixture.Until(() => ProcessCensus.TransportThreadCount() == 0, "the OS to see no transport thread");
         Assert.False(outbound.Connected);
         client.WaitForOutput("closed");
         Assert.Equal(sockets, ProcessCensus.Sockets());

@@ -26,7 +26,7 @@ public static class HubScreens
         menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
         var profile = ProfileLayout.Create(scene, ui, hub);
         SettingsLayout.Create(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
-        BuildLayout.Create(scene, ui, hub);
+        hub.buildActivity = BuildLayout.Create(scene, ui, hub);
         BuildComingSoon(scene, ui, hub);
         BuildOverlays(scene, ui, hub);
         return menu;
@@ -52,6 +52,21 @@ public static class HubScreens
         }
     }
 
+    /// <summary>The notice that tells the user, once, that the registry cannot read or save their mekans.</summary>
+    public static NoticeScreen BuildStorageNotice(Scene scene, UiRoot ui, OndrelGUI hub, MekanSelect registry)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(registry);
+        NoticeScreen? notice = null;
+        notice = scene.Add(new NoticeScreen("StorageTrouble", ui, hub, HubSprites.Warning, StorageTrouble.TITLE, string.Empty, () => notice!.SetActive(false)));
+        registry.storageTrouble = message =>
+        {
+            notice.Message.Text = message;
+            notice.SetActive(true);
+        };
+        return notice;
+    }
+
     /// <summary>The main menu with the remote control and quib play pages inside it.</summary>
     public static MainMenuScreen BuildMenu(Scene scene, UiRoot ui, OndrelGUI hub)
     {
@@ -62,6 +77,7 @@ public static class HubScreens
         var quibPlay = scene.Add(new QuibPlayScreen(ui, hub, menu.Content, menu.ShowTiles), menu);
         menu.SetPages(remote, quibPlay);
         hub.mainMenu = menu;
+        hub.menuPlace = menu.KeepPlace;
         hub.t6Only = menu.MekanTiles;
         hub.t6OnlyNormImage = [HubSprites.Dance, HubSprites.Race, HubSprites.TicTacToe];
         hub.t6OnlyAltImage = [HubSprites.Lock, HubSprites.Lock, HubSprites.Lock];

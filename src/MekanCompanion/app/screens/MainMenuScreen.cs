@@ -140,6 +140,18 @@ public sealed class MainMenuScreen : UiScreen
 
     public void ShowTiles() => ShowPage(null);
 
+    /// <summary>What reopens the page shown now (the tiles, the remote, quib play or the memory game) once the menu is back.</summary>
+    public Action KeepPlace()
+    {
+        if (memoryGame is { IsShown: true })
+        {
+            return OpenMemoryGame;
+        }
+
+        var page = remote is { IsShown: true } ? remote : quibPlay is { IsShown: true } ? quibPlay : null;
+        return () => ShowPage(page);
+    }
+
     public void ShowRemote() => ShowPage(remote);
 
     public void ShowQuibPlay() => ShowPage(quibPlay);
