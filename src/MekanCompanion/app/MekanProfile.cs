@@ -1,5 +1,6 @@
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App;
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Activities;
 using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using System.Text;
@@ -13,7 +14,7 @@ namespace MekanCompanion.App;
 /// Reading is tolerant (missing or unreadable fields keep their defaults); writing never lets a
 /// text field carry the field or line separator, and a rewrite replaces a file in one step.
 /// </summary>
-public sealed partial class MekanSelect
+public sealed partial class MekanSelect : IMekanRegistry
 {
     public const int T_SERIES = (int)MekanSeries.T;
     public const int KX_SERIES = (int)MekanSeries.KX;
@@ -58,6 +59,9 @@ public sealed partial class MekanSelect
 
     /// <summary>The list of virtual mekans itself.</summary>
     public List<VirtualMekanInfo> VirtualMekans => virtualMekans;
+
+    public IReadOnlyList<(int Series, int HeadId, int BodyId)> VirtualMekanParts =>
+        [.. virtualMekans.Select(v => (v.series, v.headId, v.bodyId))];
 
     /// <summary>Appends one record to the known file. The caller adds the record to <see cref="knownMekans"/>.</summary>
     public void saveKnownMekan(string duid, int nameId, int headId, int bodyId, string bday, int series, string suffix, int type, int affiliation)

@@ -26,7 +26,7 @@ public static class HubScreens
         menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
         var profile = ProfileLayout.Create(scene, ui, hub);
         SettingsLayout.Create(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
-        BuildLayout.Create(scene, ui, hub);
+        hub.buildActivity = BuildLayout.Create(scene, ui, hub);
         BuildComingSoon(scene, ui, hub);
         BuildOverlays(scene, ui, hub);
         return menu;
