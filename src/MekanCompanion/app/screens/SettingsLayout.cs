@@ -49,6 +49,7 @@ public static class SettingsLayout
         scene.Add(s);
         scene.Add(new UISelect("SettingsPrivacyLayout", ui) { phoneUI = wide, tabletUI = tall }, s);
         scene.Add(new FontReckener("SettingsPrivacyFonts", ui) { fields = [.. fonts], fontSizes = PrivacyFontSizes }, s);
+        NetworkPageLayout.Create(scene, ui, hub, s);
         s.SetActive(false);
         hub.settingsPanel = s;
         return s;
