@@ -68,11 +68,14 @@ def main():
     p.add_argument("--before", required=True)
     p.add_argument("--after", required=True)
     p.add_argument("--baseline", required=True)
+    p.add_argument("--after-r2r", help="the app after, published ahead-of-time compiled: start-up and memory only")
     p.add_argument("--rounds", type=int, default=3)
     p.add_argument("--starts", type=int, default=5)
     p.add_argument("--out", default="window-results.json")
     a = p.parse_args()
     results = {"frames": {s: [] for s in SCREENS}, "starts": {"before": [], "after": [], "baseline": []}}
+    if a.after_r2r:
+        results["starts"]["after_r2r"] = []
     for r in range(a.rounds):
         for screen in SCREENS:
             row = {"before_msaa": app(a.before, screen), "before_no_msaa": app(a.before, screen, ["--no-msaa"])}
@@ -85,6 +88,8 @@ def main():
         results["starts"]["before"].append(app(a.before, "start"))
         results["starts"]["after"].append(app(a.after, "start"))
         results["starts"]["baseline"].append(baseline(a.baseline, 300, 118, frames=30))
+        if a.after_r2r:
+            results["starts"]["after_r2r"].append(app(a.after_r2r, "start"))
     with open(a.out, "w") as f:
         json.dump(results, f, indent=1)
 
@@ -108,6 +113,8 @@ def main():
     mem = {w: statistics.median(s["peak_mib"] for s in st) for w, st in results["starts"].items()}
     print(f"  after / baseline: start-up {med['after'] / med['baseline']:.2f}, memory {mem['after'] / mem['baseline']:.2f}; "
           f"before / baseline: start-up {med['before'] / med['baseline']:.2f}, memory {mem['before'] / mem['baseline']:.2f}")
+    if "after_r2r" in med:
+        print(f"  after, ahead-of-time compiled / baseline: start-up {med['after_r2r'] / med['baseline']:.2f}, memory {mem['after_r2r'] / mem['baseline']:.2f}")
 
 
 if __name__ == "__main__":
