@@ -117,3 +117,12 @@ foreach (var name in PartModelLibrary.Names)
 }
 
 models.SavePng(Path.Combine(dir, "models.png"));
+
+var motion = new SoftwareRenderer(8 * 130, 130, ArtPalette.Paper);
+for (var i = 0; i < 8; i++)
+{
+    var q = Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.25f, i * 0.15f);
+    MotionBodyPainter.Draw(motion, new RectF(i * 130, 0, 130, 130), q, ArtPalette.Teal);
+}
+
+motion.SavePng(Path.Combine(dir, "motion.png"));
