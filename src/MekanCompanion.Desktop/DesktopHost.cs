@@ -125,7 +125,13 @@ public sealed class DesktopHost : IDisposable
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
-        var app = AppBuilder.Build(scene, new AppOptions { Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster });
+        var app = AppBuilder.Build(scene, new AppOptions
+        {
+            Renderer = view.AppRenderer,
+            Sprites = SpriteLibrary.Shared,
+            Roster = options.Roster,
+            MotionSensors = [.. Playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
+        });
         CanvasExpand.Apply(app.Ui);
     }
 
@@ -207,6 +213,11 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var sensor in Playroom.Sensors)
+        {
+            sensor.Dispose();
+        }
+
         radio.Dispose();
         classicRadio?.Dispose();
         serial?.Dispose();
@@ -223,6 +234,12 @@ public sealed class DesktopHost : IDisposable
         string? failure = null;
         var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
+        // The sensors listen before the app first dials them.
+        foreach (var sensor in Playroom.Sensors)
+        {
+            sensor.StartLive();
+        }
+
         scene.Begin();
         if (bluez is null)
         {

@@ -12,6 +12,11 @@ public static class AppBuilder
     {
         ArgumentNullException.ThrowIfNull(options);
         var app = AppScene.Build(scene, options.Renderer, options.Sprites);
+        foreach (var sensor in options.MotionSensors)
+        {
+            AppNetwork.AddMotionSensor(app.Network, sensor);
+        }
+
         Screens.HubScreens.Build(scene, app.Ui, app.Hub);
 
         // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.

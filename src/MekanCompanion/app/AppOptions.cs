@@ -14,6 +14,9 @@ public sealed class AppOptions
     /// <summary>The playroom roster asked for (its toys), or null for the playroom's own set.</summary>
     public string? Roster { get; init; }
 
+    /// <summary>Motion sensors to reach over TCP on loopback (the playroom's), each by its name and port.</summary>
+    public IReadOnlyList<MotionSensorAddress> MotionSensors { get; init; } = [];
+
     /// <summary>Where the user finds the mekans' power switches, shown with the switch-off and switch-on prompts; empty for none.</summary>
     public string SwitchHint { get; init; } = string.Empty;
 }

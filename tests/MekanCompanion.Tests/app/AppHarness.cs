@@ -31,7 +31,25 @@ internal sealed class AppHarness : IDisposable
         Roster = Roster.Parse(roster);
         Roster.AddTo(Radio);
         App = AppScene.Build(Host.Scene);
-        Host.BeforeFrame = _ => Radio.Step(FRAME);
+
+        // The roster's motion sensors: dialled on loopback, stepped with the frames like the toys.
+        foreach (var sensor in Roster.Sensors)
+        {
+            AppNetwork.AddMotionSensor(App.Network, new MotionSensorAddress(sensor.Name, sensor.Reserve()));
+            if (sensor.StartsOn)
+            {
+                sensor.SwitchOn();
+            }
+        }
+
+        Host.BeforeFrame = _ =>
+        {
+            Radio.Step(FRAME);
+            foreach (var sensor in Roster.Sensors)
+            {
+                sensor.Step(FRAME);
+            }
+        };
     }
 
     public SimulatedBlePlugin Radio { get; }
@@ -80,8 +98,35 @@ internal sealed class AppHarness : IDisposable
             "every toy to connect");
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for what crosses real sockets: between
+    /// frames it waits a moment for the transport's threads; fails after <paramref name="seconds"/>
+    /// of app time or ten seconds of real time.
+    /// </summary>
+    public void RunUntilLinked(Func<bool> condition, float seconds, string what)
+    {
+        var end = Host.Clock.Time + seconds;
+        var deadline = Environment.TickCount64 + 10_000;
+        while (!condition())
+        {
+            if (Host.Clock.Time >= end || Environment.TickCount64 > deadline)
+            {
+                Assert.Fail("Gave up waiting for " + what + ". Log:\n" + string.Join('\n', LogLines.Texts.TakeLast(40)));
+            }
+
+            Host.Step(FRAME);
+            SpinWait.SpinUntil(condition, 2);
+        }
+    }
+
     public void Dispose()
     {
+        App.Network.kill();
+        foreach (var sensor in Roster.Sensors)
+        {
+            sensor.Dispose();
+        }
+
         Radio.Dispose();
         Log.Sink = previousSink;
         BlePluginRegistry.Install(null);
