@@ -22,7 +22,8 @@ public static class MekanPainter
     public static void Draw(IRenderer renderer, RectF rect, MekanLook look, MekanPose? pose = null, Rgba? tint = null)
     {
         pose ??= MekanPose.Idle;
-        var ink = Ink.Begin(renderer, rect, tint ?? Rgba.White);
+        // Pose changes every frame on the stage, so the body and the head are kept as parts.
+        var ink = Ink.Begin(renderer, rect, tint ?? Rgba.White, picture: false);
         ink.Ellipse(new Vector2(50, Floor), 30, 3.5f, ArtPalette.Ink.Fade(0.18f));
         var kx = look.Series == MekanSeries.KX;
         var neck = kx ? KXNeck : TNeck;
@@ -32,8 +33,12 @@ public static class MekanPainter
         // Lean about the point where the mekan touches the floor.
         ink.Push(pivot, pose.LeanDeg, fit);
         ink.Push(neck - pivot);
+        ink.BeginPart();
         DrawBodyAtNeck(ink, look.Series, look.BodyIndex, pose);
+        ink.EndPart();
+        ink.BeginPart();
         DrawHeadAtNeck(ink, look.Series, look.HeadIndex, pose);
+        ink.EndPart();
         ink.Pop();
         ink.Pop();
         ink.End();

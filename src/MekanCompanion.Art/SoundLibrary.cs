@@ -14,12 +14,15 @@ public static class SoundLibrary
 {
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip?>> Cache = new(StringComparer.Ordinal);
 
-    private static readonly Dictionary<string, Func<float[]>> Effects = new(StringComparer.Ordinal)
+    /// <summary>Sample rate of the silent stand-ins: enough to keep a clip's length to the millisecond.</summary>
+    private const int SilentRate = 1000;
+
+    private static readonly Dictionary<string, (Func<float[]> Make, float Seconds)> Effects = new(StringComparer.Ordinal)
     {
-        [ClipNames.ButtonClick] = Synth.Effects.Click,
-        [ClipNames.CoinFlip] = Synth.Effects.CoinFlip,
-        [ClipNames.TimerTick] = Synth.Effects.TimerTick,
-        [ClipNames.EndSting] = Synth.Effects.EndSting,
+        [ClipNames.ButtonClick] = (Synth.Effects.Click, Synth.Effects.CLICK_SECONDS),
+        [ClipNames.CoinFlip] = (Synth.Effects.CoinFlip, Synth.Effects.COIN_FLIP_SECONDS),
+        [ClipNames.TimerTick] = (Synth.Effects.TimerTick, Synth.Effects.TIMER_TICK_SECONDS),
+        [ClipNames.EndSting] = (Synth.Effects.EndSting, Synth.Effects.END_STING_SECONDS),
     };
 
     /// <summary>Sample rate of every clip.</summary>
@@ -33,6 +36,12 @@ public static class SoundLibrary
 
     /// <summary>The provider for the audio system's resources: a clip, or null for an unknown name.</summary>
     public static Func<string, AudioClip?> Provider { get; } = Get;
+
+    /// <summary>
+    /// The provider when nothing will be heard: tunes and effects as silent clips of their length
+    /// (the splash and the dance pace themselves by the music), made without synthesis; no voices.
+    /// </summary>
+    public static Func<string, AudioClip?> SilentProvider { get; } = Silent;
 
     /// <summary>Timing of a tune, or null when <paramref name="name"/> is not a tune.</summary>
     public static SongInfo? Song(string name) => Songs.FirstOrDefault(s => s.Name == name);
@@ -49,6 +58,15 @@ public static class SoundLibrary
     public static Task PrepareAllAsync() =>
         Task.Run(() => Parallel.ForEach(Names, n => Get(n)));
 
+    private static AudioClip? Silent(string name)
+    {
+        var song = Synth.Songs.All.FirstOrDefault(s => s.Name == name);
+        var seconds = song?.Seconds ?? (Effects.TryGetValue(name, out var effect) ? effect.Seconds : 0);
+        return seconds <= 0
+            ? null
+            : new AudioClip(name, new float[Math.Max(1, (int)MathF.Round(seconds * SilentRate))], SilentRate, loop: song is not null || name == ClipNames.TimerTick);
+    }
+
     private static AudioClip? Make(string name)
     {
         var song = Synth.Songs.All.FirstOrDefault(s => s.Name == name);
@@ -59,7 +77,7 @@ public static class SoundLibrary
 
         if (Effects.TryGetValue(name, out var effect))
         {
-            return new AudioClip(name, effect(), Dsp.RATE, loop: name == ClipNames.TimerTick);
+            return new AudioClip(name, effect.Make(), Dsp.RATE, loop: name == ClipNames.TimerTick);
         }
 
         if (TryId(name, ClipNames.MekanSoundPrefix, out var id))

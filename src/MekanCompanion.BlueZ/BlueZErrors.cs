@@ -23,7 +23,7 @@ public static class BlueZErrors
 
     public const string PERMISSION_DENIED = "Permission denied: this user may not use Bluetooth. Add the user to the bluetooth group, or ask the administrator.";
 
-    public const string PERIPHERAL_UNSUPPORTED = "Advertising as a toy (the peripheral role) is not supported with BlueZ here.";
+    public const string PERIPHERAL_UNSUPPORTED = "This Bluetooth adapter cannot advertise. Other apps cannot find this one; use an adapter with Bluetooth Low Energy advertising.";
 
     public const string NOT_STARTED = "Bluetooth is not started.";
 

@@ -19,6 +19,8 @@ public sealed class BlueZObjectTree
     private readonly Dictionary<string, (string Uuid, string Device)> services = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Characteristic> characteristics = new(StringComparer.Ordinal);
     private readonly HashSet<string> ours = new(StringComparer.Ordinal);
+    private readonly HashSet<string> gattManagers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> advertisingManagers = new(StringComparer.Ordinal);
     private readonly Func<long> clock;
 
     /// <summary>A tree reading milliseconds from <paramref name="clock"/> (the system's tick count by default).</summary>
@@ -36,6 +38,12 @@ public sealed class BlueZObjectTree
             {
                 case BlueZInterfaces.ADAPTER:
                     adapters[path] = props.TryGetValue("Powered", out var p) && p is true;
+                    break;
+                case BlueZInterfaces.GATT_MANAGER:
+                    gattManagers.Add(path);
+                    break;
+                case BlueZInterfaces.ADVERTISING_MANAGER:
+                    advertisingManagers.Add(path);
                     break;
                 case BlueZInterfaces.DEVICE:
                     var device = new DeviceState();
@@ -71,6 +79,12 @@ public sealed class BlueZObjectTree
             {
                 case BlueZInterfaces.ADAPTER:
                     adapters.Remove(path);
+                    break;
+                case BlueZInterfaces.GATT_MANAGER:
+                    gattManagers.Remove(path);
+                    break;
+                case BlueZInterfaces.ADVERTISING_MANAGER:
+                    advertisingManagers.Remove(path);
                     break;
                 case BlueZInterfaces.DEVICE:
                     if (devices.Remove(path, out var device) && device.Connected && device.Address is { } address)
@@ -183,6 +197,8 @@ public sealed class BlueZObjectTree
     {
         DropLinks(output);
         adapters.Clear();
+        gattManagers.Clear();
+        advertisingManagers.Clear();
         devices.Clear();
         services.Clear();
         characteristics.Clear();
@@ -206,6 +222,9 @@ public sealed class BlueZObjectTree
     public string? PoweredAdapter() => adapters.Where(a => a.Value).Select(a => a.Key).Order(StringComparer.Ordinal).FirstOrDefault();
 
     public bool HasAdapter(string path) => adapters.ContainsKey(path);
+
+    /// <summary>Whether the adapter can offer the app's own services and advertise them.</summary>
+    public bool CanAdvertise(string path) => gattManagers.Contains(path) && advertisingManagers.Contains(path);
 
     public bool IsPowered(string path) => adapters.TryGetValue(path, out var on) && on;
 

@@ -41,21 +41,28 @@ public sealed partial class BlueZPlugin
             {
                 await TakeUpDaemonAsync().ConfigureAwait(false);
             }
-
-            if (asPeripheral)
-            {
-                RequirePeripheralRole();
-            }
         }
+#pragma warning disable CA1031 // Every failure becomes an error message to the app.
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            // The app is told every time it asks; the reason stays for the requests after it.
-            unavailable = Describe("start Bluetooth", e);
-            throw;
+            // The app is told every time it asks, the log only when the reason is new; the reason
+            // stays for the requests after it.
+            var text = Describe("start Bluetooth", e);
+            Log.Write(text == unavailable ? LogLevel.Info : LogLevel.Warning, "BlueZ: " + text);
+            unavailable = text;
+            pump.Add(BlueZText.Error(text));
+            return;
         }
 
         Log.Info("BlueZ: using adapter " + adapter);
         pump.Add(BlueZCallback.Message(BleMessageCodes.READY, "Initialized"));
+        if (asPeripheral && !Locked(() => tree.CanAdvertise(adapter!)))
+        {
+            // The central role works; the app hears why nobody will find it.
+            Log.Warning("BlueZ: " + BlueZErrors.PERIPHERAL_UNSUPPORTED);
+            pump.Add(BlueZText.Error(BlueZErrors.PERIPHERAL_UNSUPPORTED));
+        }
     }
 
     private async Task DeInitializeAsync()
@@ -129,6 +136,10 @@ public sealed partial class BlueZPlugin
             throw new BlueZException(objects.Any(o => o.Interfaces.ContainsKey(ADAPTER)) ? BlueZErrors.ADAPTER_OFF : BlueZErrors.NO_ADAPTER);
         }
 
+        daemonOwner = await connection.CallMethodAsync(
+            Method(connection, BusName, "/org/freedesktop/DBus", BusName, "GetNameOwner", "s", (ref MessageWriter w) => w.WriteString(SERVICE)),
+            static (m, _) => m.GetBodyReader().ReadString()).ConfigureAwait(false);
+
         adapter = found;
         unavailable = null;
     }
@@ -179,6 +190,7 @@ public sealed partial class BlueZPlugin
             {
                 if (n.HasValue && n.Value is { } owner && connection == bus)
                 {
+                    daemonOwner = owner.Length == 0 ? null : owner;
                     Enqueue("follow the Bluetooth service", () => owner.Length == 0 ? DaemonLostAsync() : DaemonBackAsync());
                 }
             },
@@ -381,6 +393,7 @@ public sealed partial class BlueZPlugin
     private void Forget()
     {
         bus = null;
+        daemonOwner = null;
         adapter = null;
         discovering = false;
         DisposeWatches();

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Desktop.Tls;
 using MekanCompanion.Platform;
@@ -63,9 +64,9 @@ public static class DesktopCommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Play no sound (the app runs silently)" };
-        var noMsaa = new Option<bool>("--no-msaa")
+        var msaa = new Option<bool>("--msaa")
         {
-            Description = "Draw without edge smoothing (much faster with software OpenGL)",
+            Description = "Smooth the edges of lines and polygons too, by multisampling (pictures smooth their own; slow with software OpenGL)",
         };
         var logLevel = new Option<string>("--log-level")
         {
@@ -78,17 +79,7 @@ public static class DesktopCommandLine
         {
             Description = "Run N frames, then close (for screenshots and timing)",
             HelpName = "N",
-            CustomParser = r =>
-            {
-                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
-                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
-                {
-                    return n;
-                }
-
-                r.AddError("--frames takes a whole number of frames, 1 or more, not '" + text + "'");
-                return null;
-            },
+            CustomParser = r => FrameNumber(r, "--frames"),
         };
         var screenshot = new Option<string?>("--screenshot")
         {
@@ -98,6 +89,12 @@ public static class DesktopCommandLine
         var timing = new Option<bool>("--timing")
         {
             Description = "Report the median and 95th percentile frame time when the app closes",
+        };
+        var timingFrom = new Option<int?>("--timing-from")
+        {
+            Description = "With --timing: measure from frame N on (a script reaches the screen to measure first)",
+            HelpName = "N",
+            CustomParser = r => FrameNumber(r, "--timing-from"),
         };
         var gallery = new Option<bool>("--gallery")
         {
@@ -114,10 +111,12 @@ public static class DesktopCommandLine
             "Mekan Companion: drive, pair and play with mekan robots and quibs.\n"
             + "With no hardware it opens a playroom of virtual toys beside the app.")
         {
-            ble, classic, roster, dataDir, size, fullscreen, noAudio, noMsaa, logLevel, frames, screenshot, timing, gallery, script,
+            ble, classic, roster, dataDir, size, fullscreen, noAudio, msaa, logLevel, frames, screenshot, timing, timingFrom, gallery, script,
         };
         var tls = new TlsCommandLine();
         tls.AddTo(root);
+        var net = new Net.NetworkCommandLine();
+        net.AddTo(root, screenshot, gallery, script, size, fullscreen);
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) is not null && r.GetValue(frames) is null)
@@ -145,10 +144,11 @@ public static class DesktopCommandLine
             },
             Roster = parse.GetValue(roster),
             DataDir = Path.GetFullPath(parse.GetValue(dataDir)!),
+            CacheDir = DataFolder.Cache(environment),
             Size = parse.GetValue(size),
             Fullscreen = parse.GetValue(fullscreen),
             NoAudio = parse.GetValue(noAudio),
-            NoMsaa = parse.GetValue(noMsaa),
+            Msaa = parse.GetValue(msaa),
             LogLevel = parse.GetValue(logLevel) switch
             {
                 "error" => LogLevel.Error,
@@ -158,11 +158,26 @@ public static class DesktopCommandLine
             Frames = parse.GetValue(frames),
             Screenshot = parse.GetValue(screenshot),
             Timing = parse.GetValue(timing),
+            TimingFrom = parse.GetValue(timingFrom) ?? 1,
             Gallery = parse.GetValue(gallery),
             Script = parse.GetValue(script),
             Tls = tls.Read(parse),
+            Network = net.NetworkFile(parse),
+            Headless = net.Headless(parse),
         }));
         return root;
+    }
+
+    private static int? FrameNumber(ArgumentResult r, string option)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+        {
+            return n;
+        }
+
+        r.AddError(option + " takes a whole number of frames, 1 or more, not '" + text + "'");
+        return null;
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly FrameTimings timings = new();
     private readonly RaylibRenderer renderer;
+    private readonly PictureCache pictures;
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
     private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
@@ -49,10 +50,10 @@ public sealed class DesktopHost : IDisposable
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, NetworkFile? network)
     {
         this.options = options;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.NoMsaa ? 0 : ConfigFlags.Msaa4xHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         // The window library's own warnings (glyph sizes, a missing sound card) are for developers;
         // what a person needs to know the app says itself.
         Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Info ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -98,12 +99,19 @@ public sealed class DesktopHost : IDisposable
         }
 
         renderer = new RaylibRenderer(font);
+        pictures = new PictureCache(renderer);
         WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
-        Engine.Audio.ResourceProvider = SoundLibrary.Provider;
+        Engine.Audio.ResourceProvider = SoundsFor(audioDevice is not null, options.CacheDir);
+        if (audioDevice is not null)
+        {
+            // The first thing heard; the rest is made when a screen asks for it.
+            Engine.Audio.LoadAsync(ClipNames.MainMusic, _ => { });
+        }
+
         if (options.Gallery)
         {
             Playroom = new Roster([]);
-            scene.Ui = new UiRoot(renderer, SpriteLibrary.Shared);
+            scene.Ui = new UiRoot(pictures, SpriteLibrary.Shared);
             scene.Add(new GalleryScreen((UiRoot)scene.Ui));
             return;
         }
@@ -114,14 +122,14 @@ public sealed class DesktopHost : IDisposable
             Playroom = new Roster([]);
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = renderer, Sprites = SpriteLibrary.Shared }).Ui);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network }).Ui);
             return;
         }
 
         Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
         var toys = new ToyDirectory(Playroom, classicRadio?.Devices);
-        view = new PlayroomView(toys, renderer);
-        voices = new ToySounds(toys, ToyVoice.For);
+        view = new PlayroomView(toys, pictures);
+        voices = audioDevice is null ? null : new ToySounds(toys, ToyVoice.For);
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
@@ -130,6 +138,7 @@ public sealed class DesktopHost : IDisposable
             Renderer = view.AppRenderer,
             Sprites = SpriteLibrary.Shared,
             Roster = options.Roster,
+            Network = network,
             MotionSensors = [.. Playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
         });
         CanvasExpand.Apply(app.Ui);
@@ -182,18 +191,35 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
 
+            // A bad network file is reported before anything starts, and nothing of it is used.
+            NetworkFile? network = null;
+            if (options.Network is { } networkPath)
+            {
+                network = NetworkFile.Load(networkPath, AppNetwork.Nodes(), AppNetwork.ConnectionNames());
+            }
+
+            if (options.Headless)
+            {
+                return Net.HeadlessRunner.Run(options, network);
+            }
+
             if (DisplayProbe.Problem() is { } displayProblem)
             {
                 Console.Error.WriteLine(displayProblem);
                 return 1;
             }
 
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, network);
             return host.Loop(script);
         }
         catch (ScriptException e)
         {
             Console.Error.WriteLine("Script error: " + e.Message);
+            return 1;
+        }
+        catch (NetworkFileException e)
+        {
+            Console.Error.WriteLine("Network file " + e.Message);
             return 1;
         }
         catch (InvalidOperationException e) when (!Raylib.IsWindowReady())
@@ -270,6 +296,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(Background.R, Background.G, Background.B, Background.A));
             renderer.BeginFrame();
+            pictures.BeginFrame();
             if (view is null)
             {
                 scene.Frame(dt, input);
@@ -277,7 +304,7 @@ public sealed class DesktopHost : IDisposable
             else
             {
                 view.Frame(input, () => scene.Frame(dt, input));
-                voices!.Update(Engine.Audio);
+                voices?.Update(Engine.Audio);
             }
 
             renderer.EndFrame();
@@ -289,7 +316,17 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            timings.Add(pacer.EndFrame(clock.TargetFrameRate));
+            if (frame == 1)
+            {
+                timings.FirstFrameShown();
+            }
+
+            var work = pacer.EndFrame(clock.TargetFrameRate);
+            if (frame >= options.TimingFrom)
+            {
+                timings.Add(work);
+            }
+
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)
             {
                 break;
@@ -303,6 +340,7 @@ public sealed class DesktopHost : IDisposable
             input.BeginFrame();
             Raylib.BeginDrawing();
             renderer.BeginFrame();
+            pictures.BeginFrame();
             scene.Frame(1f / 30f, input);
             renderer.EndFrame();
             Raylib.EndDrawing();
@@ -341,6 +379,23 @@ public sealed class DesktopHost : IDisposable
                 ClassicPluginRegistry.Install(null);
                 return (null, null);
         }
+    }
+
+    /// <summary>
+    /// Where clips come from. Heard: synthesised one by one off the frame thread as they are first
+    /// asked for, the menu music at once, and kept as files for the next start. Not heard (no
+    /// device, or --no-audio): silent stand-ins of the right length, with no synthesis at all.
+    /// </summary>
+    private static Func<string, AudioClip?> SoundsFor(bool heard, string? cacheDir)
+    {
+        if (!heard)
+        {
+            return SoundLibrary.SilentProvider;
+        }
+
+        var build = typeof(SoundLibrary).Assembly.ManifestModule.ModuleVersionId + "/" + SoundLibrary.SampleRate;
+        var files = cacheDir is null ? null : new ClipFileCache(Path.Combine(cacheDir, "sounds"), SoundLibrary.Get, build);
+        return name => files is not null && SoundLibrary.Names.Contains(name) ? files.Get(name) : SoundLibrary.Get(name);
     }
 
     private static string? Screenshot(string file)

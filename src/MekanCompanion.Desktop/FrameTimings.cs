@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace MekanCompanion.Desktop;
@@ -9,10 +10,45 @@ public sealed class FrameTimings
     public const int WARM_UP_FRAMES = 10;
 
     private readonly List<double> all = [];
+    private string startUp = string.Empty;
 
     public int Count => all.Count;
 
     public void Add(double milliseconds) => all.Add(milliseconds);
+
+    /// <summary>Notes how long after the process started the first frame was shown.</summary>
+    public void FirstFrameShown()
+    {
+        using var self = Process.GetCurrentProcess();
+        var now = DateTimeOffset.UtcNow;
+        var since = now - new DateTimeOffset(self.StartTime.ToUniversalTime());
+        startUp = string.Format(
+            CultureInfo.InvariantCulture,
+            "First frame shown {0:F0} ms after the process started (Unix time {1} ms)",
+            since.TotalMilliseconds,
+            now.ToUnixTimeMilliseconds());
+    }
+
+    /// <summary>The most memory the process has held (resident set), in MiB; 0 where the system does not say.</summary>
+    public static double PeakMemoryMiB()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+        {
+            return 0;
+        }
+
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                var kb = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+
+        return 0;
+    }
 
     /// <summary>The frames summarised: all but the warm-up, unless that would leave too few.</summary>
     private List<double> Measured()
@@ -38,7 +74,7 @@ public sealed class FrameTimings
 
     public double Median => Percentile(50);
 
-    /// <summary>One line for people and scripts alike.</summary>
+    /// <summary>The frame-time line, then start-up and peak memory, for people and scripts alike.</summary>
     public string Report(int cores)
     {
         var m = Measured();
@@ -51,6 +87,8 @@ public sealed class FrameTimings
             Percentile(95),
             m.Count,
             skipped > 0 ? string.Format(inv, " after {0} warm-up frames", skipped) : string.Empty,
-            cores);
+            cores)
+            + (startUp.Length > 0 ? Environment.NewLine + startUp : string.Empty)
+            + string.Format(inv, "{0}Peak memory {1:F1} MiB", Environment.NewLine, PeakMemoryMiB());
     }
 }

@@ -19,18 +19,20 @@ internal readonly struct Ink
 
     private readonly Vector2 origin;
     private readonly float scale;
+    private readonly bool picture;
 
     public Ink(IRenderer renderer, Rgba tint)
-        : this(renderer, tint, Vector2.Zero, 1)
+        : this(renderer, tint, Vector2.Zero, 1, false)
     {
     }
 
-    private Ink(IRenderer renderer, Rgba tint, Vector2 origin, float scale)
+    private Ink(IRenderer renderer, Rgba tint, Vector2 origin, float scale, bool picture)
     {
         R = renderer;
         this.tint = tint;
         this.origin = origin;
         this.scale = scale;
+        this.picture = picture;
     }
 
     public IRenderer R { get; }
@@ -40,19 +42,41 @@ internal readonly struct Ink
 
     public Rgba Outline => T(ArtPalette.Ink);
 
-    /// <summary>Fits the design square into <paramref name="rect"/>, centred; pair with <see cref="End"/>.</summary>
-    public static Ink Begin(IRenderer renderer, RectF rect, Rgba tint)
+    /// <summary>
+    /// Fits the design square into <paramref name="rect"/>, centred; pair with <see cref="End"/>.
+    /// The whole drawing is one picture a caching renderer may keep, unless <paramref name="picture"/>
+    /// is false (a posed figure keeps its parts instead, see <see cref="BeginPart"/>).
+    /// </summary>
+    public static Ink Begin(IRenderer renderer, RectF rect, Rgba tint, bool picture = true)
     {
         var s = MathF.Min(rect.Width, rect.Height) / Design;
         var origin = rect.Center - new Vector2(Design / 2 * s);
+        var keep = picture && renderer is IPictureCache;
+        if (keep)
+        {
+            ((IPictureCache)renderer).BeginPicture(origin);
+        }
+
         renderer.PushTransform(origin, 0, s);
-        return new Ink(renderer, tint, origin, s);
+        return new Ink(renderer, tint, origin, s, keep);
     }
 
     /// <summary>Design-unit scale that <see cref="Begin"/> uses for this rectangle.</summary>
     public static float ScaleFor(RectF rect) => MathF.Min(rect.Width, rect.Height) / Design;
 
-    public void End() => R.PopTransform();
+    public void End()
+    {
+        R.PopTransform();
+        if (picture)
+        {
+            ((IPictureCache)R).EndPicture();
+        }
+    }
+
+    /// <summary>Starts a part of a posed figure that a caching renderer may keep on its own, placed and turned as drawn now.</summary>
+    public void BeginPart() => (R as IPictureCache)?.BeginPicture(Vector2.Zero);
+
+    public void EndPart() => (R as IPictureCache)?.EndPicture();
 
     public Rgba T(Rgba c) => c.Tint(tint);
 

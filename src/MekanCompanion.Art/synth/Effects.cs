@@ -3,9 +3,14 @@ namespace MekanCompanion.Art.Synth;
 /// <summary>The app's short sounds: click, coin flip, timer tick-tock and the time-up sting.</summary>
 internal static class Effects
 {
+    public const float CLICK_SECONDS = 0.06f;
+    public const float COIN_FLIP_SECONDS = 1.3f;
+    public const float TIMER_TICK_SECONDS = 1f;
+    public const float END_STING_SECONDS = 2f;
+
     public static float[] Click()
     {
-        var t = new Tape(0.06f, loop: false, seed: 3);
+        var t = new Tape(CLICK_SECONDS, loop: false, seed: 3);
         t.Sweep(0, 0.05f, 2400, 1300, 0.01f, 0.012f, 0.7f);
         t.Noise(0, 0.01f, 0.002f, 5000, 1f, 0.3f);
         return Dsp.Master(t.Samples, 1f, 0.7f);
@@ -22,7 +27,7 @@ internal static class Effects
     /// <summary>The coin leaves the thumb, spins faster and faster, then settles with a ring.</summary>
     public static float[] CoinFlip()
     {
-        var t = new Tape(1.3f, loop: false, seed: 5);
+        var t = new Tape(COIN_FLIP_SECONDS, loop: false, seed: 5);
         t.Noise(0, 0.08f, 0.02f, 3000, 1.5f, 0.3f);
         var at = 0.04f;
         var gap = 0.12f;
@@ -42,7 +47,7 @@ internal static class Effects
     /// <summary>One second of tick and tock, looping under the memory game's input timer.</summary>
     public static float[] TimerTick()
     {
-        var t = new Tape(1f, loop: true, seed: 7);
+        var t = new Tape(TIMER_TICK_SECONDS, loop: true, seed: 7);
         foreach (var (at, hz) in new[] { (0f, 1900f), (0.5f, 1350f) })
         {
             t.Sweep(at, 0.06f, hz * 1.3f, hz, 0.004f, 0.015f, 0.6f);
@@ -55,7 +60,7 @@ internal static class Effects
     /// <summary>Time is up: three falling chimes and a soft closing chord.</summary>
     public static float[] EndSting()
     {
-        var t = new Tape(2f, loop: false, seed: 9);
+        var t = new Tape(END_STING_SECONDS, loop: false, seed: 9);
         float[] notes = [84, 79, 76];
         for (var i = 0; i < notes.Length; i++)
         {

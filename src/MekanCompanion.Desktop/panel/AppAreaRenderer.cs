@@ -1,4 +1,5 @@
 using System.Numerics;
+using MekanCompanion.Art;
 using MekanCompanion.Platform.Render;
 
 namespace MekanCompanion.Desktop.Panel;
@@ -9,7 +10,7 @@ namespace MekanCompanion.Desktop.Panel;
 /// window pixels and pointer positions need no mapping; the user interface fits its canvas into
 /// <see cref="Size"/> and leaves the rest of the window to the playroom.
 /// </summary>
-public sealed class AppAreaRenderer(IRenderer window) : IRenderer
+public sealed class AppAreaRenderer(IRenderer window) : IRenderer, IPictureCache
 {
     /// <summary>The app's area; the host sets it every frame.</summary>
     public RectF Area { get; set; } = new(0, 0, window.Size.X, window.Size.Y);
@@ -55,4 +56,8 @@ public sealed class AppAreaRenderer(IRenderer window) : IRenderer
     public void PushTransform(Vector2 translate, float rotationDeg, float scale) => window.PushTransform(translate, rotationDeg, scale);
 
     public void PopTransform() => window.PopTransform();
+
+    public void BeginPicture(Vector2 anchor) => (window as IPictureCache)?.BeginPicture(anchor);
+
+    public void EndPicture() => (window as IPictureCache)?.EndPicture();
 }

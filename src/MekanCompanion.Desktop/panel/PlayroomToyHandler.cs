@@ -115,7 +115,7 @@ public sealed class PlayroomToyHandler(ToyDirectory toys) : IScriptStepHandler
     private static string? Gesture(VirtualQuib quib, string[] args, out Action? act)
     {
         act = null;
-        if (args.Length is 0 or > 2 || !Enum.TryParse<QuibGesture>(args[0], ignoreCase: true, out var gesture) || int.TryParse(args[0], out _))
+        if (args.Length is 0 or > 2 || !EnumNames.TryParse<QuibGesture>(args[0], out var gesture))
         {
             return "'gesture' takes one of shake, jump, flip, dive, and optionally a strength: gesture flip 0.8";
         }

@@ -154,7 +154,7 @@ internal static class StagePainter
             Bubble: on && m.Sound is { } s ? SoundText(s) : null,
             LeanDeg: (motors.Right - motors.Left) * 7f,
             RollDeg: anim.Roll(m));
-        MekanPainter.Draw(r, f.Rect, Look(f.Toy), pose, on ? null : PanelStyle.Asleep);
+        MekanPainter.Draw(r, f.Rect, Look(f.Toy), r is IPictureCache ? InSteps(pose, m.Series) : pose, on ? null : PanelStyle.Asleep);
         if (!on)
         {
             Sleeping(r, f.Rect);
@@ -246,6 +246,18 @@ internal static class StagePainter
             QuibGesture.Flip => (new Vector2(0, -Arc(t, 0.2f, 1.3f) * size * 0.4f), -360f * Ease(t, 0.2f, 1.3f), QuibEyes.Dizzy),
             _ => (new Vector2(0, -Arc(t, 0.95f, 1.45f) * size * 0.6f), 180f * (Ease(t, 0f, 0.3f) - Ease(t, 1.6f, 2.1f)), QuibEyes.Wide),
         };
+    }
+
+    /// <summary>
+    /// The pose in steps too small to see, so a renderer that keeps pictures meets the same few
+    /// again: the head in 3° steps, the lean in whole degrees, the roll in 5° steps of the wheel
+    /// spokes' 60° repeat (6° steps of a whole turn for the ball).
+    /// </summary>
+    internal static MekanPose InSteps(MekanPose pose, MekanSeries series)
+    {
+        static float Step(float value, float step) => MathF.Round(value / step) * step;
+        var roll = series == MekanSeries.KX ? Step(pose.RollDeg % 360, 6) : Step(((pose.RollDeg % 60) + 60) % 60, 5);
+        return pose with { HeadAngleDeg = Step(pose.HeadAngleDeg, 3), LeanDeg = Step(pose.LeanDeg, 1), RollDeg = roll };
     }
 
     private static bool Lit(Rgba c) => c.A > 0 && (c.R | c.G | c.B) != 0;

@@ -12,8 +12,21 @@ namespace MekanCompanion.Desktop.Render;
 /// translate-rotate-scale, so nesting depth is not bounded by rlgl's matrix stack.
 /// Call <see cref="BeginFrame"/> after Raylib's BeginDrawing and <see cref="EndFrame"/> before EndDrawing.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : ITileCanvas, IDisposable
 {
+    /// <summary>Side of the tile atlas, made the first time a tile is drawn.</summary>
+    public const int ATLAS_SIZE = 2048;
+
+    /// <summary>Tiles are drawn at this many times their size and filtered down, which smooths their edges.</summary>
+    private const int Supersample = 2;
+
+    // Blend factors of the GL API, as rlgl takes them.
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly FontLibrary fonts;
     private readonly PartModelRenderer parts;
     private readonly List<RectF> clips = [];
@@ -24,6 +37,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool warnedUnbalanced;
     private uint shapesTexture;
     private Vector2 shapesTexel;
+    private RenderTexture2D atlas;
+    private RenderTexture2D supersampled;
+    private RectF tileTarget;
+    private bool inTile;
+    private bool premultiplied;
+    private (RectF[] Clips, Matrix3x2[] Transforms, Matrix3x2 Current) beforeTile;
 
     /// <param name="fontFile">TrueType font for text; null for the built-in font.</param>
     public RaylibRenderer(string? fontFile)
@@ -37,6 +56,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    public int AtlasSize => ATLAS_SIZE;
+
+    public Matrix3x2 Transform => current;
+
     public void BeginFrame()
     {
         if (shapesTexture == 0)
@@ -48,6 +71,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         parts.BeginFrame();
+        Straight();
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
         transforms.Clear();
@@ -81,7 +105,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public void FillRect(RectF rect, Rgba color) => Raylib.DrawRectangleRec(R(rect), C(color));
+    public void FillRect(RectF rect, Rgba color)
+    {
+        Straight();
+        Raylib.DrawRectangleRec(R(rect), C(color));
+    }
 
     public void FillRoundedRect(RectF rect, float radius, Rgba color)
     {
@@ -91,6 +119,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        Straight();
         Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), CornerSegments(radius), C(color));
     }
 
@@ -99,17 +128,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Raylib strokes outside the rectangle; centre the stroke on its edge instead.
         var r = rect.Inset(thickness / 2);
         var inner = Math.Max(0, radius - (thickness / 2));
+        Straight();
         Raylib.DrawRectangleRoundedLinesEx(R(r), Roundness(r, inner), CornerSegments(radius), thickness, C(color));
     }
 
-    public void FillGradientRect(RectF rect, Rgba top, Rgba bottom) =>
+    public void FillGradientRect(RectF rect, Rgba top, Rgba bottom)
+    {
+        Straight();
         Raylib.DrawRectangleGradientEx(R(rect), C(top), C(bottom), C(bottom), C(top));
+    }
 
-    public void FillCircle(Vector2 center, float radius, Rgba color) =>
+    public void FillCircle(Vector2 center, float radius, Rgba color)
+    {
+        Straight();
         Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius, 360), C(color));
+    }
 
-    public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color) =>
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color)
+    {
+        Straight();
         Raylib.DrawRing(center, Math.Max(0, radius - (thickness / 2)), radius + (thickness / 2), 0, 360, Segments(radius, 360), C(color));
+    }
 
     public void FillEllipse(Vector2 center, float radiusX, float radiusY, Rgba color)
     {
@@ -126,6 +165,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Rgba color)
     {
+        Straight();
         var segments = Segments(outerRadius, Math.Abs(endDeg - startDeg));
         if (innerRadius <= 0)
         {
@@ -184,6 +224,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        Straight();
         var (font, spacing) = fonts.For(fontSize * currentScale);
         Raylib.DrawTextEx(font, text, Snap(position), fontSize, spacing * fontSize, C(color));
     }
@@ -207,6 +248,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        Straight();
         Rlgl.DrawRenderBatchActive();
         if (transforms.Count > 0)
         {
@@ -274,10 +316,159 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    public void BeginTile(RectF tile)
+    {
+        if (inTile)
+        {
+            throw new InvalidOperationException("A tile is already being drawn.");
+        }
+
+        if (atlas.Id == 0)
+        {
+            atlas = Raylib.LoadRenderTexture(ATLAS_SIZE, ATLAS_SIZE);
+            supersampled = Raylib.LoadRenderTexture(PictureCache.MAX_TILE * Supersample, PictureCache.MAX_TILE * Supersample);
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(supersampled.Texture, TextureFilter.Bilinear);
+        }
+
+        // Set the frame's clips and transforms aside; the tile is drawn from its own corner.
+        Straight();
+        Rlgl.DrawRenderBatchActive();
+        beforeTile = ([.. clips], [.. transforms], current);
+        if (transforms.Count > 0)
+        {
+            Rlgl.PopMatrix();
+        }
+
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        clips.Clear();
+        transforms.Clear();
+        current = Matrix3x2.Identity;
+        currentScale = 1f;
+        inTile = true;
+        tileTarget = tile;
+        Raylib.BeginTextureMode(supersampled);
+        Raylib.BeginScissorMode(0, 0, (int)tile.Width * Supersample, (int)tile.Height * Supersample);
+        Raylib.ClearBackground(Color.Blank);
+        Raylib.EndScissorMode();
+
+        // Over a transparent start this blend leaves premultiplied colour and the right coverage.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        PushTransform(Vector2.Zero, 0, Supersample);
+    }
+
+    public void EndTile()
+    {
+        if (!inTile)
+        {
+            return;
+        }
+
+        while (transforms.Count > 0)
+        {
+            PopTransform();
+        }
+
+        while (clips.Count > 0)
+        {
+            PopClip();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+
+        // Down to the tile's size: each pixel the average of its four samples, written as it is.
+        Raylib.BeginTextureMode(atlas);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        var t = tileTarget;
+        TexturedQuad(supersampled.Texture, new RectF(0, 0, t.Width * Supersample, t.Height * Supersample), t, Rgba.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        premultiplied = false;
+        inTile = false;
+
+        (var savedClips, var savedTransforms, current) = beforeTile;
+        clips.AddRange(savedClips);
+        transforms.AddRange(savedTransforms);
+        if (clips.Count > 0)
+        {
+            Scissor(clips[^1]);
+        }
+
+        if (transforms.Count > 0)
+        {
+            Rlgl.PushMatrix();
+            LoadCurrent();
+        }
+        else
+        {
+            currentScale = 1f;
+        }
+    }
+
+    public void DrawTile(RectF source, RectF dest, Rgba tint)
+    {
+        if (!premultiplied)
+        {
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            premultiplied = true;
+        }
+
+        var a = tint.A;
+        TexturedQuad(atlas.Texture, source, dest, new Rgba((byte)(tint.R * a / 255), (byte)(tint.G * a / 255), (byte)(tint.B * a / 255), a));
+    }
+
     public void Dispose()
     {
         fonts.Dispose();
         parts.Dispose();
+        if (atlas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(atlas);
+            Raylib.UnloadRenderTexture(supersampled);
+        }
+    }
+
+    /// <summary>
+    /// A quad of a render texture's pixels. Render textures hold their rows bottom up, so the
+    /// region's top is at the texture's high v.
+    /// </summary>
+    private static void TexturedQuad(Texture2D texture, RectF source, RectF dest, Rgba color)
+    {
+        var u0 = source.X / texture.Width;
+        var u1 = source.Right / texture.Width;
+        var vTop = 1 - (source.Y / texture.Height);
+        var vBottom = 1 - (source.Bottom / texture.Height);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, vTop);
+        Rlgl.Vertex2f(dest.X, dest.Y);
+        Rlgl.TexCoord2f(u0, vBottom);
+        Rlgl.Vertex2f(dest.X, dest.Bottom);
+        Rlgl.TexCoord2f(u1, vBottom);
+        Rlgl.Vertex2f(dest.Right, dest.Bottom);
+        Rlgl.TexCoord2f(u1, vTop);
+        Rlgl.Vertex2f(dest.Right, dest.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Back to straight-alpha blending after tiles, for shapes and text.</summary>
+    private void Straight()
+    {
+        if (premultiplied)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            premultiplied = false;
+        }
     }
 
     private RectF? Clip => clips.Count == 0 ? null : clips[^1];
@@ -288,6 +479,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void BeginQuads(Rgba color)
     {
+        Straight();
         Rlgl.SetTexture(shapesTexture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -182,7 +182,7 @@ public static class ScriptParser
 
     private static Key KeyName(string word)
     {
-        if (Enum.TryParse<Key>(word, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(word, out _))
+        if (EnumNames.TryParse<Key>(word, out var key) && key != Key.None)
         {
             return key;
         }
@@ -193,7 +193,7 @@ public static class ScriptParser
 
     private static GamepadButton ButtonName(string word)
     {
-        if (Enum.TryParse<GamepadButton>(word, ignoreCase: true, out var b) && !int.TryParse(word, out _))
+        if (EnumNames.TryParse<GamepadButton>(word, out var b))
         {
             return b;
         }

@@ -18,6 +18,11 @@ namespace MekanCompanion.Platform.Ui;
 /// <para>
 /// Computed rectangles are cached and recomputed only after a change of geometry or of the window.
 /// </para>
+/// <para>
+/// Children are laid out in the element's rectangle less its <see cref="Padding"/>. Containers
+/// (<see cref="UiStack"/>, <see cref="UiGrid"/>) place their children themselves: a child's
+/// <see cref="SizeDelta"/> is then the size it asks for, and its anchors are not used.
+/// </para>
 /// </summary>
 public class UiElement
 {
@@ -30,6 +35,8 @@ public class UiElement
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100f);
     private Vector2 scale = Vector2.One;
+    private UiPadding padding;
+    private RectF? arranged;
     private float rotation;
     private float groupAlpha = 1f;
     private bool activeSelf = true;
@@ -142,6 +149,23 @@ public class UiElement
             MarkDirty();
         }
     }
+
+    /// <summary>Space kept free inside the edges: children are laid out in the rectangle less the padding.</summary>
+    public UiPadding Padding
+    {
+        get => padding;
+        set
+        {
+            if (padding != value)
+            {
+                padding = value;
+                MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>The laid-out rectangle less the padding: where the children are laid out.</summary>
+    public RectF ContentRect => padding.Inside(Rect);
 
     /// <summary>Scale about the pivot; applies to the children too.</summary>
     public Vector2 Scale
@@ -277,10 +301,27 @@ public class UiElement
     /// <summary>Whether this kind draws anything itself; containers do not.</summary>
     protected virtual bool DrawsSelf => false;
 
+    /// <summary>Whether this kind places its children itself (<see cref="Arrange"/>).</summary>
+    protected virtual bool ArrangesChildren => false;
+
     /// <summary>Multiplies the opacity of the children, on top of <see cref="GroupAlpha"/>.</summary>
     protected virtual float ChildAlpha => 1f;
 
-    public void SetActive(bool shown) => activeSelf = shown;
+    public void SetActive(bool shown)
+    {
+        if (activeSelf == shown)
+        {
+            return;
+        }
+
+        activeSelf = shown;
+
+        // A container may skip hidden children, so it lays out again.
+        if (Parent is { ArrangesChildren: true } container)
+        {
+            container.MarkDirty();
+        }
+    }
 
     /// <summary>Adds <paramref name="child"/> as the last (topmost) child, taking it from any other parent.</summary>
     public T Add<T>(T child)
@@ -314,6 +355,11 @@ public class UiElement
         child.Parent = this;
         child.Join(Root);
         child.MarkDirty();
+        if (ArrangesChildren)
+        {
+            MarkDirty();
+        }
+
         return child;
     }
 
@@ -355,7 +401,13 @@ public class UiElement
 
         Root?.Leaving(this);
         Parent.children.Remove(this);
+        if (Parent.ArrangesChildren)
+        {
+            Parent.MarkDirty();
+        }
+
         Parent = null;
+        arranged = null;
         Join(null);
         MarkDirty();
     }
@@ -517,11 +569,16 @@ public class UiElement
             invertible = Matrix3x2.Invert(world, out inverseWorld);
             dirty = false;
             force = true;
+            if (ArrangesChildren)
+            {
+                Arrange(padding.Inside(rect));
+            }
         }
 
+        var content = padding.Inside(rect);
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].LayoutTree(rect, world, force);
+            children[i].LayoutTree(content, world, force);
         }
     }
 
@@ -590,6 +647,22 @@ public class UiElement
         }
     }
 
+    /// <summary>
+    /// For containers: places the children in <paramref name="content"/> (the rectangle less the
+    /// padding) with <see cref="PlaceChild"/>, reading the sizes they ask for from their <see cref="SizeDelta"/>.
+    /// </summary>
+    protected virtual void Arrange(RectF content)
+    {
+    }
+
+    /// <summary>Gives a child of a container its rectangle, in the container's space.</summary>
+    protected static void PlaceChild(UiElement child, RectF r)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        child.arranged = r;
+        child.dirty = true;
+    }
+
     /// <summary>Draws the element's own look; <see cref="UiPainter.Rect"/> is its rectangle in window pixels.</summary>
     protected virtual void OnDraw(UiPainter painter)
     {
@@ -612,6 +685,12 @@ public class UiElement
     protected void MarkDirty()
     {
         dirty = true;
+        if (Parent is { ArrangesChildren: true } container && !container.dirty)
+        {
+            // The size a child asks for is what its container lays out by.
+            container.MarkDirty();
+        }
+
         Root?.InvalidateLayout();
     }
 
@@ -646,6 +725,11 @@ public class UiElement
 
     private RectF ComputeRect(RectF parentRect)
     {
+        if (arranged is { } placed && Parent is { ArrangesChildren: true })
+        {
+            return placed;
+        }
+
         var boxMin = parentRect.Position + (anchorMin * parentRect.Size);
         var span = (anchorMax - anchorMin) * parentRect.Size;
         var size = span + sizeDelta;
@@ -663,7 +747,7 @@ public class UiElement
     private RectF ParentRect()
     {
         EnsureLayout();
-        return Parent?.rect ?? default;
+        return Parent is null ? default : Parent.padding.Inside(Parent.rect);
     }
 
     private Vector2 ParentPivotPoint() => Parent is null ? Vector2.Zero : PivotPoint(Parent.rect, Parent.pivot);

@@ -11,7 +11,7 @@ namespace MekanCompanion.Platform.Ui;
 /// </summary>
 public class UiTextInput : UiControl
 {
-    private const float Padding = 16f;
+    private const float TextInset = 16f;
     private string text = string.Empty;
     private int characterLimit;
 
@@ -131,7 +131,7 @@ public class UiTextInput : UiControl
         }
 
         var size = FontSize * painter.ScaleY;
-        var pad = Padding * painter.ScaleX;
+        var pad = TextInset * painter.ScaleX;
         var inner = new RectF(r.X + pad, r.Y, Math.Max(0, r.Width - (2 * pad)), r.Height);
         var y = r.Y + ((r.Height - size) / 2f);
         if (text.Length == 0)

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.App;
 using MekanCompanion.App.Screens;
@@ -171,7 +172,7 @@ public static class BuildLayout
             .Place(new Vector2(0.5f, 0), new Vector2(520, 70), new Vector2(0, 475));
         HubStyle.Text(b, "About", about, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center)
             .Place(new Vector2(0.5f, 0), new Vector2(520, 50), new Vector2(0, 545));
-        step.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, choose), x, 200, 560, 620));
+        step.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, choose), x, 200, 560, 620));
     }
 
     private static BuiltMekan Preview(UiRoot ui, UiElement card, string name, float x, float y, float w, float h)

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
 using MekanCompanion.App;
@@ -57,7 +58,7 @@ public static class DanceLayout
 
         // The buttons that come and go have no shadow: a shadow would stay behind when they go.
         var start = new IconButton("Start", DanceGame.START_SONG_LABEL, DanceGame.START_SONG_ICON, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Accent);
-        game.startButton = root.Add(HubStyle.TopLeft(HubStyle.OnClick(start, hub, game.OnInitiate), 1470, 930, 360, 110));
+        game.startButton = root.Add(HubStyle.TopLeft(HubStyle.OnClick(start, hub.ButtonClickSFX, game.OnInitiate), 1470, 930, 360, 110));
         return game;
     }
 
@@ -79,7 +80,7 @@ public static class DanceLayout
                 HoverTint = HubStyle.HoverTint,
                 PressedTint = HubStyle.PressedTint,
             };
-            HubStyle.Raised(face, HubStyle.OnClick(card, hub, () => game.OnChooseSong(song)), gap + (song * (SongWidth + gap)), 250, SongWidth, SongHeight);
+            HubStyle.Raised(face, HubStyle.OnClick(card, hub.ButtonClickSFX, () => game.OnChooseSong(song)), gap + (song * (SongWidth + gap)), 250, SongWidth, SongHeight);
             SongCard(card, song, marks, bars);
         }
 
@@ -161,11 +162,11 @@ public static class DanceLayout
         game.sourceObjects = tiles;
         game.destObjects = slots;
         game.moveHighlight = glow;
-        game.clearBtn = face.Add(HubStyle.TopLeft(HubStyle.OnClick(new IconButton("Clear", "Clear", CLEAR_ICON, stacked: false, iconWidth: 52), hub, game.ClearDance), 90, 940, 300, 100));
+        game.clearBtn = face.Add(HubStyle.TopLeft(HubStyle.OnClick(new IconButton("Clear", "Clear", CLEAR_ICON, stacked: false, iconWidth: 52), hub.ButtonClickSFX, game.ClearDance), 90, 940, 300, 100));
         var stop = new IconButton("Stop", "Stop", HubSprites.Stop, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Bad);
         // Placed by its middle, which it pulses about.
         stop.Place(Vector2.Zero, new Vector2(360, 110), new Vector2(960, 985));
-        game.discontinueBtn = face.Add(HubStyle.OnClick(stop, hub, game.OnDiscontinue));
+        game.discontinueBtn = face.Add(HubStyle.OnClick(stop, hub.ButtonClickSFX, game.OnDiscontinue));
         game.discontinueBtn.SetActive(false);
     }
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
 using MekanCompanion.App;
@@ -28,7 +29,6 @@ public static class MemoryGameLayout
     public static readonly Rgba CardFill = Rgba.FromHex(0x22335A);
     public static readonly Rgba CardOutline = Rgba.FromHex(0x3A4F80);
     public static readonly Rgba ButtonFill = Rgba.FromHex(0x2C3F6B);
-    public static readonly Rgba Primary = Rgba.FromHex(0x3E6FE0);
     public static readonly Rgba Soft = Rgba.FromHex(0xB0BEC5);
     public static readonly Rgba Mint = Rgba.FromHex(0x5EE0C0);
     public static readonly Rgba Gold = Rgba.FromHex(0xFFC94D);
@@ -117,7 +117,7 @@ public static class MemoryGameLayout
         var seconds = game.maxTestTime.ToString("0", CultureInfo.InvariantCulture);
         card.Add(TopLeft(Label("Detail", "Enter all five steps before the timer rolls to the end (" + seconds + " s).", 32, Soft), 40, 130, RightWidth - 380, 90));
         card.Add(TopLeft(Button(game, "Replay", "Show again", ButtonFill, game.PlaySequence), 90, 260, 360, 100));
-        game.testButton = card.Add(TopLeft(Button(game, "Test", "Enter code", Primary, game.StartTest), RightWidth - 300 - 90 - 360, 260, 360, 100));
+        game.testButton = card.Add(TopLeft(Button(game, "Test", "Enter code", HubStyle.Accent, game.StartTest), RightWidth - 300 - 90 - 360, 260, 360, 100));
         game.replayOrTestBkg = card;
 
         var tip = box.Add(TopLeft(Label("Tip", "Each step lights red, blue or both. Watch again as often as you like.", 30, Soft.Fade(0.8f)), Right, ContentTop + 560, RightWidth, 48));
@@ -269,14 +269,14 @@ public static class MemoryGameLayout
         fail.Add(TopLeft(Label("Heading", "Not quite!", 50, Coral), 40, 24, 560, 66)).Align = TextAlign.Left;
         game.failDetail = fail.Add(TopLeft(Label("Detail", string.Empty, 32, Soft), 40, 96, 560, 50));
         game.failDetail.Align = TextAlign.Left;
-        fail.Add(TopLeft(Button(game, "Retry", "Try again", Primary, game.OnRetest), 640, 40, 320, 100));
+        fail.Add(TopLeft(Button(game, "Retry", "Try again", HubStyle.Accent, game.OnRetest), 640, 40, 320, 100));
         game.failPanel = fail;
 
         var success = box.Add(TopLeft(Card("SuccessPanel"), Right + 110, ContentTop + 60, RightWidth - 220, 600));
         success.Add(TopLeft(new UiPicture("Badge", MemoryArt.Correct) { ReceivesHits = false }, ((RightWidth - 220) / 2) - 80, 50, 160, 160));
         success.Add(TopLeft(Label("Heading", "Code cracked!", 84, Gold), 0, 230, RightWidth - 220, 110));
         success.Add(TopLeft(Label("Detail", "All five steps right. Your mekan is dancing for you.", 34, Soft), 0, 350, RightWidth - 220, 56));
-        success.Add(TopLeft(Button(game, "PlayAgain", "Play again", Primary, game.OnRetest), ((RightWidth - 220) / 2) - 180, 450, 360, 100));
+        success.Add(TopLeft(Button(game, "PlayAgain", "Play again", HubStyle.Accent, game.OnRetest), ((RightWidth - 220) / 2) - 180, 450, 360, 100));
         game.successPanel = success;
     }
 

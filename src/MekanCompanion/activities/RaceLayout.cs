@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.App;
 using MekanCompanion.App.Screens;
@@ -77,7 +78,7 @@ public static class RaceLayout
         var start = scene.Add(new RacePanel("RaceStart", ui, stage), race);
         var startButton = new IconButton("Start", START, HubSprites.Play, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Accent);
         startButton.Place(new Vector2(0.5f, 1), new Vector2(520, 120), new Vector2(0, -110));
-        start.Root.Add(HubStyle.OnClick(startButton, hub, race.StartRace));
+        start.Root.Add(HubStyle.OnClick(startButton, hub.ButtonClickSFX, race.StartRace));
         var waitMusic = scene.Add(new RaceMusic("RaceWaitMusic", race.waitMusic, WAIT_MUSIC, race), race);
 
         var board = scene.Add(new RacePanel("RaceClock", ui, root), race);
@@ -98,9 +99,9 @@ public static class RaceLayout
         var controls = scene.Add(new RacePanel("RaceControls", ui, stage), race);
         var gauge = controls.Root.Add(HubStyle.TopLeft(new RaceWheelGauge("Wheels"), 840, 330, 420, 540));
         var stop = new IconButton("Stop", STOP, HubSprites.Stop, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 64).Fill(HubStyle.Bad);
-        HubStyle.Raised(controls.Root, HubStyle.OnClick(stop, hub, race.StopMekan), 1360, 330, 440, 140);
+        HubStyle.Raised(controls.Root, HubStyle.OnClick(stop, hub.ButtonClickSFX, race.StopMekan), 1360, 330, 440, 140);
         var finish = new IconButton("Finish", FINISH, HubSprites.Check, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 64).Fill(HubStyle.Good);
-        HubStyle.Raised(controls.Root, HubStyle.OnClick(finish, hub, race.EndRace), 1360, 500, 440, 140);
+        HubStyle.Raised(controls.Root, HubStyle.OnClick(finish, hub.ButtonClickSFX, race.EndRace), 1360, 500, 440, 140);
         KeyLegend(controls.Root);
         scene.Add(new RaceMusic("RaceGameMusic", race.gameMusic, GAME_MUSIC, race), controls);
 

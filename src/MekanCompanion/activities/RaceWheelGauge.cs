@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Platform.Render;

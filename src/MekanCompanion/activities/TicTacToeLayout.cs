@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.App;
 using MekanCompanion.App.Screens;
@@ -216,7 +217,7 @@ public sealed class TicTacToeLayout
             .Place(new Vector2(0.5f, 0), new Vector2(320, 56), new Vector2(0, 245));
         HubStyle.Text(b, "About", about, HubStyle.SMALL, HubStyle.InkSoft, TextAlign.Center)
             .Place(new Vector2(0.5f, 0), new Vector2(310, 80), new Vector2(0, 320));
-        panel.Add(HubStyle.OnClick(b, hub, () => screen.LevelButton(level)));
+        panel.Add(HubStyle.OnClick(b, hub.ButtonClickSFX, () => screen.LevelButton(level)));
         return b;
     }
 
@@ -228,9 +229,9 @@ public sealed class TicTacToeLayout
         HubStyle.TopLeft(HubStyle.Text(banner, "Headline", headline, HubStyle.HEADING * 1.25f, accent), 162, 22, 700, 60);
         HubStyle.TopLeft(HubStyle.Text(banner, "Line", line, HubStyle.LABEL, HubStyle.InkSoft), 162, 86, 720, 44);
         var again = new IconButton("Replay", "Play again", TicTacToeSprites.Replay, stacked: false, fontSize: HubStyle.LABEL * 1.1f, iconWidth: 54).Fill(HubStyle.Accent);
-        banner.Add(HubStyle.TopLeft(HubStyle.OnClick(again, hub, screen.OnRetest), 900, 28, 320, 94));
+        banner.Add(HubStyle.TopLeft(HubStyle.OnClick(again, hub.ButtonClickSFX, screen.OnRetest), 900, 28, 320, 94));
         var menu = new IconButton("Menu", "Menu", TicTacToeSprites.Menu, stacked: false, fontSize: HubStyle.LABEL * 1.1f, iconWidth: 54);
-        banner.Add(HubStyle.TopLeft(HubStyle.OnClick(menu, hub, hub.ReturnToMainMenu), 1244, 28, 228, 94));
+        banner.Add(HubStyle.TopLeft(HubStyle.OnClick(menu, hub.ButtonClickSFX, hub.ReturnToMainMenu), 1244, 28, 228, 94));
         return banner;
     }
 

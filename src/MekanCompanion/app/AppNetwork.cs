@@ -32,12 +32,25 @@ public static class AppNetwork
 
     public static string QuibConnectionName(int i) => "Quib" + i;
 
-    /// <summary>Fills a fresh network manager with the app's nodes and BLE slots.</summary>
-    public static NetworkManager Configure(NetworkManager manager)
+    /// <summary>The app's play nodes, fresh.</summary>
+    public static PlayNode[] Nodes() =>
+    [
+        new PlayNode { name = "Toys", tag = "toys", nodeType = NodeType.NODE_FIGURE, autoDispatch = true },
+        new PlayNode { name = MOTION_NODE, tag = "motion", nodeType = MOTION_NODE_TYPE },
+    ];
+
+    /// <summary>The names the app's own connections take.</summary>
+    public static string[] ConnectionNames() =>
+        [.. Enumerable.Range(0, MEKAN_SLOTS).Select(MekanConnectionName), .. Enumerable.Range(0, QUIB_SLOTS).Select(QuibConnectionName)];
+
+    /// <summary>
+    /// Fills a fresh network manager with the app's nodes and BLE slots, and the connections of
+    /// <paramref name="file"/> when one is given. Without one the IP transport stays off.
+    /// </summary>
+    public static NetworkManager Configure(NetworkManager manager, NetworkFile? file = null)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        manager.playNodes.Add(new PlayNode { name = "Toys", tag = "toys", nodeType = NodeType.NODE_FIGURE, autoDispatch = true });
-        manager.playNodes.Add(new PlayNode { name = MOTION_NODE, tag = "motion", nodeType = MOTION_NODE_TYPE });
+        manager.playNodes.AddRange(Nodes());
         for (var i = 0; i < MEKAN_SLOTS; i++)
         {
             manager.bleConnections.Add(Slot(MekanConnectionName(i), MEKAN_CONNECTION_TYPE, MEKAN_NAME_PATTERN));
@@ -49,6 +62,8 @@ public static class AppNetwork
         }
 
         manager.bleProto.deviceNames = [MEKAN_NAME_PATTERN, QUIB_NAME_PATTERN];
+        manager.ipProto.enabled = false;
+        file?.ApplyTo(manager);
         return manager;
     }
 

@@ -14,6 +14,9 @@ public sealed class AppOptions
     /// <summary>The playroom roster asked for (its toys), or null for the playroom's own set.</summary>
     public string? Roster { get; init; }
 
+    /// <summary>The user's network configuration (<c>--network</c>), added to the app's own; null for none.</summary>
+    public NetworkFile? Network { get; init; }
+
     /// <summary>Motion sensors to reach over TCP on loopback (the playroom's), each by its name and port.</summary>
     public IReadOnlyList<MotionSensorAddress> MotionSensors { get; init; } = [];
 

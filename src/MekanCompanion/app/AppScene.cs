@@ -37,10 +37,10 @@ public sealed class AppScene
     public UiRoot Ui { get; }
 
     /// <summary>Creates every screen object of the app in <paramref name="scene"/>, in start-up order.</summary>
-    public static AppScene Build(Scene scene, IRenderer? renderer = null, ISpriteLibrary? sprites = null)
+    public static AppScene Build(Scene scene, IRenderer? renderer = null, ISpriteLibrary? sprites = null, NetworkFile? network = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var network = scene.Add(AppNetwork.Configure(new NetworkManager()));
+        var manager = scene.Add(AppNetwork.Configure(new NetworkManager(), network));
         var mekans = new DevController[AppNetwork.MEKAN_SLOTS];
         for (var i = 0; i < mekans.Length; i++)
         {
@@ -53,13 +53,13 @@ public sealed class AppScene
             quibs[i] = scene.Add(new QuibController("QuibController" + i, AppNetwork.QuibConnectionName(i)));
         }
 
-        var motion = scene.Add(new MotionMonitor("MotionMonitor", network));
+        var motion = scene.Add(new MotionMonitor("MotionMonitor", manager));
         var ui = new UiRoot(renderer, sprites);
         scene.Ui = ui;
         var hub = scene.Add(new OndrelGUI("OndrelGUI", mekans, quibs)
         {
             mekanNeededMsg = "Connect a mekan first: this activity plays with your mekan.",
         });
-        return new AppScene(network, mekans, quibs, hub, ui, motion);
+        return new AppScene(manager, mekans, quibs, hub, ui, motion);
     }
 }

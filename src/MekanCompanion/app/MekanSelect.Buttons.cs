@@ -81,7 +81,57 @@ public sealed partial class MekanSelect
         }
     }
 
-    public void NoButton() => GoToState(ConnectionProtocolState.VBEACON_DETECT_BREAK, false);
+    /// <summary>
+    /// No: at the beeping question the connected mekan is not the user's, so its link goes, it is
+    /// no longer wanted (detection would otherwise connect to it again, unregistered) and the user
+    /// chooses again.
+    /// </summary>
+    public void NoButton()
+    {
+        if (protoState != ConnectionProtocolState.MEKAN_PAIR_CONFIRM)
+        {
+            GoToState(ConnectionProtocolState.VBEACON_DETECT_BREAK, false);
+            return;
+        }
+
+        lock (wantLock)
+        {
+            lock (foundLock)
+            {
+                foundMekans.RemoveAll(m => wantMekans.Contains(m.name));
+                foundVersion++;
+            }
+
+            wantMekans.Clear();
+        }
+
+        ResetConnections(connectedOnly: false);
+        GoToState(ConnectionProtocolState.MODE_SELECT, false);
+    }
+
+    /// <summary>True while <paramref name="duid"/> is the mekan the screen wants connected.</summary>
+    public bool IsWanted(string duid)
+    {
+        lock (wantLock)
+        {
+            return wantMekans.Contains(duid);
+        }
+    }
+
+    /// <summary>
+    /// While the hub shows that <paramref name="duid"/> was lost, the screen stays hidden and lets
+    /// only that mekan back in, scanning, so it reconnects the moment it is switched on again.
+    /// </summary>
+    public void AwaitReturnOf(string duid)
+    {
+        lock (wantLock)
+        {
+            wantMekans.Clear();
+            wantMekans.Add(duid);
+        }
+
+        GoToState(ConnectionProtocolState.VBEACON_WATCH, true);
+    }
 
     public void SearchCancel() => GoToState(ConnectionProtocolState.MODE_SELECT, false);
 

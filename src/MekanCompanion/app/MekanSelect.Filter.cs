@@ -165,7 +165,8 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
         or ConnectionProtocolState.MEKAN_PAIR_WAIT_ON
         or ConnectionProtocolState.MEKAN_PAIR_WANT_ON;
 
-    private bool IsKnown(string duid)
+    /// <summary>True for a mekan of the registry.</summary>
+    public bool IsKnown(string duid)
     {
         lock (knownMekans)
         {

@@ -228,6 +228,7 @@ public sealed partial class MekanSelect : UiScreen
             gear.Rotation = (gear.Rotation + (SpinnerDegreesPerSecond * Engine.Clock.DeltaTime)) % 360f;
         }
 
+        ShowBluetoothTrouble();
         stateTimer += Engine.Clock.DeltaTime;
         var timedOut = stateTimer > detectTime;
         switch (protoState)

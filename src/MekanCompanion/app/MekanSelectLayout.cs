@@ -2,6 +2,7 @@ using System.Numerics;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App;
 
@@ -31,17 +32,6 @@ public static class MekanSelectLayout
 
     public const string VBEACON_WARNING =
         "Another mekan signal is on the air, most likely a mekan remote control. Switch it off, then tap OK to start again.";
-
-    public static readonly Rgba Ink = Rgba.FromHex(0x2A2440);
-    public static readonly Rgba InkSoft = Rgba.FromHex(0x4A4366);
-    public static readonly Rgba Paper = Rgba.FromHex(0xFFF8EE);
-    public static readonly Rgba Mist = Rgba.FromHex(0xE3E8F5);
-    public static readonly Rgba Card = Rgba.FromHex(0xFFFFFF);
-    public static readonly Rgba Edge = Rgba.FromHex(0xC9CEDD);
-    public static readonly Rgba Primary = Rgba.FromHex(0x3E6FE0);
-    public static readonly Rgba Secondary = Rgba.FromHex(0x5E6580);
-    public static readonly Rgba Hint = Rgba.FromHex(0x1F8A87);
-    public static readonly Rgba AlertInk = Rgba.FromHex(0xC8283F);
 
     /// <summary>
     /// Makes the selection screen, lays it out, and connects it to the hub: the hub opens it at
@@ -76,7 +66,7 @@ public static class MekanSelectLayout
     {
         ArgumentNullException.ThrowIfNull(s);
         var root = s.Root;
-        root.Add(new UiPanel("Background") { Color = Paper, BottomColor = Mist }).Stretch();
+        root.Add(new UiPanel("Background") { Color = HubStyle.Paper, BottomColor = HubStyle.Mist }).Stretch();
 
         var splash = root.Add(new UiElement("SplashLogos"));
         splash.Stretch();
@@ -87,12 +77,12 @@ public static class MekanSelectLayout
         s.MekanSelectCanvas = canvas;
         Header(canvas);
 
-        var card = canvas.Add(new UiPanel("Card") { Color = Card, CornerRadius = 40f, OutlineColor = Edge, OutlineThickness = 3f });
+        var card = canvas.Add(new UiPanel("Card") { Color = HubStyle.CardFill, CornerRadius = 40f, OutlineColor = HubStyle.Edge, OutlineThickness = 3f });
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(1280f, 800f), new Vector2(0f, 60f));
 
-        s.stateText = Text(card, "StateText", string.Empty, 50f, Ink, new Vector2(1120f, 210f), 150f);
+        s.stateText = Text(card, "StateText", string.Empty, 50f, HubStyle.Ink, new Vector2(1120f, 210f), 150f);
         s.stateText.VerticalAlign = TextVerticalAlign.Middle;
-        s.detailText = Text(card, "DetailText", string.Empty, 34f, Hint, new Vector2(1120f, 60f), 285f);
+        s.detailText = Text(card, "DetailText", string.Empty, 34f, HubStyle.Hint, new Vector2(1120f, 60f), 285f);
         s.gearTransform = card.Add(new UiPicture("Spinner", SPINNER) { ReceivesHits = false });
         s.gearTransform.Place(new Vector2(0.5f, 0f), new Vector2(140f, 140f), new Vector2(0f, 375f));
         FoundList(s, card);
@@ -100,16 +90,16 @@ public static class MekanSelectLayout
         var question = card.Add(new UiElement("QuestionPanel"));
         question.Stretch();
         s.questionPanel = question;
-        s.modeHeading = Text(question, "ModeHeading", MODE_HEADING, 56f, Ink, new Vector2(1120f, 90f), 95f);
+        s.modeHeading = Text(question, "ModeHeading", MODE_HEADING, 56f, HubStyle.Ink, new Vector2(1120f, 90f), 95f);
         s.mode1Button = Tile(question, "ConnectButton", CONNECT_ICON, "Connect a mekan", "Pair a new mekan, or meet\none you already know", -280f);
         s.mode2Button = Tile(question, "BuildButton", BUILD_ICON, "Build a virtual mekan", "Put one together from parts", 280f);
-        s.privacyButton = Button(question, "PrivacyButton", "Privacy", Secondary, new Vector2(300f, 84f), 0f);
+        s.privacyButton = Button(question, "PrivacyButton", "Privacy", HubStyle.Secondary, new Vector2(300f, 84f), 0f);
         s.privacyButton.Add(new UiPicture("Icon", PRIVACY_ICON) { Color = Rgba.White, ReceivesHits = false })
             .Place(new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(50f, 0f));
-        s.yesButton = Button(question, "YesButton", "Yes", Primary, new Vector2(340f, 110f), -200f);
-        s.noButton = Button(question, "NoButton", "No", Secondary, new Vector2(340f, 110f), 200f);
-        s.continueButton = Button(question, "ContinueButton", "Continue", Primary, new Vector2(420f, 110f), 0f);
-        s.cancelButton = Button(card, "CancelButton", "Cancel", Secondary, new Vector2(340f, 110f), 0f);
+        s.yesButton = Button(question, "YesButton", "Yes", HubStyle.Accent, new Vector2(340f, 110f), -200f);
+        s.noButton = Button(question, "NoButton", "No", HubStyle.Secondary, new Vector2(340f, 110f), 200f);
+        s.continueButton = Button(question, "ContinueButton", "Continue", HubStyle.Accent, new Vector2(420f, 110f), 0f);
+        s.cancelButton = Button(card, "CancelButton", "Cancel", HubStyle.Secondary, new Vector2(340f, 110f), 0f);
 
         s.vbeaconWarning = Notice(root, "VBeaconWarning", WARNING_ICON, VBEACON_WARNING, "OK", s.VBeaconWarningOk);
         var privacy = new TogglePrivacyPanel(Notice(root, "PrivacyNotice", PRIVACY_ICON, PRIVACY_NOTICE, "Close", null));
@@ -123,7 +113,7 @@ public static class MekanSelectLayout
         s.noButton.Clicked += s.NoButton;
         s.continueButton.Clicked += s.ContinueButton;
         s.cancelButton.Clicked += s.SearchCancel;
-        s.alertColor = AlertInk;
+        s.alertColor = HubStyle.AlertInk;
     }
 
     private static UiPicture Logo(UiElement parent, string sprite)
@@ -138,17 +128,17 @@ public static class MekanSelectLayout
     {
         canvas.Add(new UiPicture("HeaderLogo", LOGO_APP) { ReceivesHits = false })
             .Place(Vector2.Zero, new Vector2(130f, 130f), new Vector2(130f, 95f));
-        var title = canvas.Add(new UiText("Title", "Mekan Companion", 60f) { Color = Ink, VerticalAlign = TextVerticalAlign.Middle });
+        var title = canvas.Add(new UiText("Title", "Mekan Companion", 60f) { Color = HubStyle.Ink, VerticalAlign = TextVerticalAlign.Middle });
         title.Place(Vector2.Zero, new Vector2(900f, 100f), new Vector2(670f, 95f));
     }
 
     private static void FoundList(MekanSelect s, UiElement card)
     {
-        var panel = card.Add(new UiPanel("FoundPanel") { Color = Mist, CornerRadius = 24f, ClipChildren = true, ReceivesHits = false });
+        var panel = card.Add(new UiPanel("FoundPanel") { Color = HubStyle.Mist, CornerRadius = 24f, ClipChildren = true, ReceivesHits = false });
         panel.Place(new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 540f));
-        var heading = panel.Add(new UiText("FoundHeading", "Heard nearby", 28f) { Color = InkSoft });
+        var heading = panel.Add(new UiText("FoundHeading", "Heard nearby", 28f) { Color = HubStyle.InkSoft });
         heading.Place(new Vector2(0f, 0f), new Vector2(220f, 40f), new Vector2(140f, 32f));
-        s.foundMekanStatus = panel.Add(new UiText("FoundMekanStatus", string.Empty, 28f) { Color = Ink, Wrap = false });
+        s.foundMekanStatus = panel.Add(new UiText("FoundMekanStatus", string.Empty, 28f) { Color = HubStyle.Ink, Wrap = false });
         s.foundMekanStatus.Place(new Vector2(0f, 0f), new Vector2(460f, 150f), new Vector2(500f, 85f));
         s.foundPanel = panel;
         panel.SetActive(false);
@@ -173,12 +163,12 @@ public static class MekanSelectLayout
     /// <summary>A large choice: a picture, a title and a line that says what it leads to.</summary>
     private static UiButton Tile(UiElement parent, string name, string icon, string title, string line, float x)
     {
-        var b = parent.Add(new UiButton(name) { Color = Card, OutlineColor = Edge, CornerRadius = 32f });
+        var b = parent.Add(new UiButton(name) { Color = HubStyle.CardFill, OutlineColor = HubStyle.Edge, CornerRadius = 32f });
         b.Place(new Vector2(0.5f, 0f), new Vector2(500f, 440f), new Vector2(x, 400f));
         b.Add(new UiPicture("Icon", icon) { ReceivesHits = false }).Place(new Vector2(0.5f, 0f), new Vector2(210f, 210f), new Vector2(0f, 135f));
-        var heading = b.Add(new UiText("Label", title, 42f) { Color = Ink, Align = TextAlign.Center });
+        var heading = b.Add(new UiText("Label", title, 42f) { Color = HubStyle.Ink, Align = TextAlign.Center });
         heading.Place(new Vector2(0.5f, 0f), new Vector2(460f, 56f), new Vector2(0f, 285f));
-        var sub = b.Add(new UiText("Line", line, 30f) { Color = InkSoft, Align = TextAlign.Center });
+        var sub = b.Add(new UiText("Line", line, 30f) { Color = HubStyle.InkSoft, Align = TextAlign.Center });
         sub.Place(new Vector2(0.5f, 0f), new Vector2(440f, 80f), new Vector2(0f, 370f));
         return b;
     }
@@ -186,13 +176,13 @@ public static class MekanSelectLayout
     /// <summary>A notice over the whole screen: a dimmed backdrop that takes every tap, a card, one button.</summary>
     private static UiPanel Notice(UiElement root, string name, string icon, string text, string button, Action? onButton)
     {
-        var dim = root.Add(new UiPanel(name) { Color = new Rgba(20, 18, 40, 150) });
+        var dim = root.Add(new UiPanel(name) { Color = HubStyle.DimSelection });
         dim.Stretch();
-        var card = dim.Add(new UiPanel("Card") { Color = Card, CornerRadius = 40f, OutlineColor = Edge, OutlineThickness = 3f });
+        var card = dim.Add(new UiPanel("Card") { Color = HubStyle.CardFill, CornerRadius = 40f, OutlineColor = HubStyle.Edge, OutlineThickness = 3f });
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(1040f, 600f));
         card.Add(new UiPicture("Icon", icon) { ReceivesHits = false }).Place(new Vector2(0.5f, 0f), new Vector2(130f, 130f), new Vector2(0f, 105f));
-        Text(card, "Text", text, 40f, Ink, new Vector2(920f, 220f), 290f).VerticalAlign = TextVerticalAlign.Middle;
-        var ok = Button(card, "Button", button, Primary, new Vector2(340f, 110f), 0f);
+        Text(card, "Text", text, 40f, HubStyle.Ink, new Vector2(920f, 220f), 290f).VerticalAlign = TextVerticalAlign.Middle;
+        var ok = Button(card, "Button", button, HubStyle.Accent, new Vector2(340f, 110f), 0f);
         if (onButton is not null)
         {
             ok.Clicked += onButton;

@@ -3,6 +3,7 @@ using MekanCompanion.Core;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 using MekanCompanion.Toy;
 
 namespace MekanCompanion.App;
@@ -66,6 +67,14 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
     public float sessionTime;
     public AudioPlayer mainMusic;
     public bool inConnectionStateChange;
+
+    /// <summary>Asked when a mekan is lost with the menu open: gives what reopens the menu's page as it is now.</summary>
+    public Func<Action>? menuPlace;
+
+    // The known mekan whose loss the notice shows, and what reopens the screen it was lost from.
+    private string? lostMekan;
+    private Action? lostPlace;
+    private readonly Dictionary<string, string> mekanAddresses = new(StringComparer.Ordinal);
 
     /// <summary>True when some connected mekan reports the ball-bodied model.</summary>
     public bool ConnectedToKX9 => devControllers.Any(d => d.Connected && d.IsKX9);
@@ -229,11 +238,44 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
         GoToMekanSelect();
     }
 
-    /// <summary>The disconnected notice's OK.</summary>
+    /// <summary>The disconnected notice's OK: the user gives up waiting and starts again.</summary>
     public void OnDisconnectedOk()
     {
+        lostMekan = null;
+        lostPlace = null;
         disconnectedScreen?.SetActive(false);
         GoToMekanSelect();
+    }
+
+    /// <summary>What reopens the screen shown now: the activity, profile or settings, or the menu as the menu keeps it.</summary>
+    private Action KeepPlace()
+    {
+        var activity = currentActivity;
+        var root = activity switch
+        {
+            ACTIVITY_DANCE => danceActivity,
+            ACTIVITY_BUILD => buildActivity,
+            ACTIVITY_RACE => raceActivity,
+            ACTIVITY_TIC_TAC_TOE => ticTacActivity,
+            ACTIVITY_PROFILE => profilePanel,
+            ACTIVITY_SETTINGS => settingsPanel,
+            _ => null,
+        };
+        if (root is { IsShown: true })
+        {
+            return () =>
+            {
+                currentActivity = activity;
+                OnBeginActivity();
+            };
+        }
+
+        var menuPage = menuPlace?.Invoke();
+        return () =>
+        {
+            ReturnToMainMenu();
+            menuPage?.Invoke();
+        };
     }
 
     public void CheckForMekan()
@@ -318,6 +360,7 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
 
     public void ConnectionStateChange(BLEConnection bleConn)
     {
+        ArgumentNullException.ThrowIfNull(bleConn);
         if (inConnectionStateChange)
         {
             return;
@@ -339,13 +382,11 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
                 }
 
                 Analytics.TrackAction(TrackingAction.MEKAN_CONNECTED, string.Empty);
+                MekanLinked(bleConn);
             }
             else if (IsMekanSlot(bleConn) && (mekanSelect is null || !mekanSelect.IsShown))
             {
-                ReturnToMainMenu();
-                GoToMekanSelect();
-                mekanSelect?.SetActive(false);
-                disconnectedScreen?.SetActive(true);
+                MekanLost(bleConn);
             }
         }
         finally
@@ -388,6 +429,48 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
                 }
 
                 break;
+        }
+    }
+
+    private void MekanLinked(BLEConnection bleConn)
+    {
+        var address = bleConn.netConnect;
+        if (IsMekanSlot(bleConn) && address.Length > 0)
+        {
+            // A slot forgets its peer's address as it frees itself, before anyone hears of it.
+            mekanAddresses[bleConn.Name] = address;
+        }
+
+        if (lostMekan is not null && address == lostMekan)
+        {
+            // The lost mekan is back while the notice shows: carry on where the user was.
+            var place = lostPlace;
+            lostMekan = null;
+            lostPlace = null;
+            disconnectedScreen?.SetActive(false);
+            place?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Everything closes but the disconnected notice. A known mekan the selection still wanted was
+    /// lost against the app's will: the selection waits for it to come back (one it let go stays gone).
+    /// </summary>
+    private void MekanLost(BLEConnection bleConn)
+    {
+        // A link that goes down tells more than once; the place is the one before the first.
+        var place = lostPlace ?? KeepPlace();
+        var address = mekanAddresses.GetValueOrDefault(bleConn.Name, string.Empty);
+        var awaitReturn = mekanSelect is not null && address.Length > 0 && mekanSelect.IsKnown(address) && mekanSelect.IsWanted(address);
+        ReturnToMainMenu();
+        GoToMekanSelect();
+        mekanSelect?.SetActive(false);
+        disconnectedScreen?.SetActive(true);
+        if (awaitReturn && mekanSelect is not null)
+        {
+            lostMekan = address;
+            lostPlace = place;
+            mekanSelect.AwaitReturnOf(address);
         }
     }
 

@@ -11,7 +11,7 @@ namespace MekanCompanion.Ble;
 /// One BLE link slot: a configured connection, or a clone of a template, that the protocol fills
 /// with a peripheral it found. Once filled it subscribes to the peer's notifications, settles for
 /// half a second, declares itself connected and turns every notification into play messages for
-/// the kind of peer it was configured for (raw toy, packed IMU messages, rolling-robot stream).
+/// the kind of peer it was configured for (raw toy, packed IMU messages, Rollo-style stream).
 /// </summary>
 public class BLEConnection : Connection
 {
@@ -56,8 +56,8 @@ public class BLEConnection : Connection
     /// <summary>An IMU peer that wants the calibration check and a stream request at link set-up.</summary>
     public bool isGorpIMU;
 
-    /// <summary>The peer sends rolling-robot data packets.</summary>
-    public bool isSphero;
+    /// <summary>The peer sends Rollo-style data packets.</summary>
+    public bool isRollo;
 
     /// <summary>When set on a connected IMU link, one accelerometer calibration goes out next frame.</summary>
     public bool sendCal;
@@ -285,13 +285,13 @@ public class BLEConnection : Connection
         {
             GotImuBytes(inBytes, count);
         }
-        else if (!isSphero)
+        else if (!isRollo)
         {
             gotV2Bytes(count == inBytes.Length ? inBytes : inBytes[..count]);
         }
         else if (count >= 8 && inBytes[0] == 0xFF && inBytes[1] == 0xFE && inBytes[2] == 0x03)
         {
-            var m = new SpheroDataMessage();
+            var m = new RolloDataMessage();
             m.FromNetMsgBinary(inBytes, count);
             Post(m);
         }

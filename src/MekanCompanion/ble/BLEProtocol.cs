@@ -53,6 +53,17 @@ public class BLEProtocol : Protocol
 
     public volatile BLE_STATE state = BLE_STATE.UNINITIALIZED;
 
+    /// <summary>First wait, in seconds, before initialising again after the plugin refused; it doubles up to <see cref="INIT_RETRY_MAX"/>.</summary>
+    public const float INIT_RETRY_FIRST = 0.25f;
+
+    public const float INIT_RETRY_MAX = 5f;
+
+    /// <summary>The plugin's latest error since it last reported ready, as it worded it; null after ready.</summary>
+    public volatile string? lastError;
+
+    private volatile float initRetryWait;
+    private volatile float initRetryAt;
+
     public BLEAPI? bleAPI;
 
     public volatile bool scanning;
@@ -189,7 +200,7 @@ public class BLEProtocol : Protocol
         if (state == BLE_STATE.UNINITIALIZED)
         {
             var asPeripheral = advertConnection is not null;
-            if (scanningEnabled || asPeripheral)
+            if ((scanningEnabled || asPeripheral) && clock.Time >= initRetryAt)
             {
                 state = BLE_STATE.INITIALIZING;
                 bleAPI?.Initialize(scanningEnabled, asPeripheral);
@@ -396,17 +407,33 @@ public class BLEProtocol : Protocol
         }
     }
 
+    /// <summary>
+    /// Why Bluetooth cannot be used now, in the plugin's words: its latest error while it is not up
+    /// (not initialised, or stopped since); null while it works.
+    /// </summary>
+    public string? bluetoothProblem => state == BLE_STATE.INITIALIZED && bleAPI is { IsInitialized: true } ? null : lastError;
+
     public void InitializeSuccessCallback()
     {
         Log.Info("Initialization Success");
+        lastError = null;
+        initRetryWait = 0;
         state = BLE_STATE.INITIALIZED;
     }
 
+    /// <summary>
+    /// A refused initialisation is tried again after a wait that doubles up to five seconds, so a
+    /// machine without Bluetooth is not asked many times a second; the same error again is logged quietly.
+    /// </summary>
     public void ErrorCallback(string error)
     {
-        Log.Error("Error: " + error);
+        Log.Write(error == lastError ? LogLevel.Info : LogLevel.Error, "Error: " + error);
+        lastError = error;
         if (state == BLE_STATE.INITIALIZING)
         {
+            var wait = initRetryWait <= 0 ? INIT_RETRY_FIRST : Math.Min(initRetryWait * 2, INIT_RETRY_MAX);
+            initRetryWait = wait;
+            initRetryAt = curBLETime + wait;
             state = BLE_STATE.UNINITIALIZED;
         }
     }

@@ -11,7 +11,7 @@ public enum PlayMsgType : byte
     PM_IMU_START_CALIB = 5,
     PM_IMU_END_CALIB = 6,
     PM_BUTTON = 7,
-    PM_SPHERO_DATA = 8,
+    PM_ROLLO_DATA = 8,
     PM_RGB_LED = 9,
     PM_MOTOR = 10,
     PM_OPAQUE_BINARY = 11,

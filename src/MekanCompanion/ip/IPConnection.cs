@@ -172,25 +172,24 @@ public partial class IPConnection : Connection
     {
         Log.Info("Reseting connection");
         var wasMade = _madeConnection;
+        _madeConnection = false;
         lock (sendQueue)
         {
+            // The node learns first, so nobody sees a closed link that still delivers.
             var old = socket;
+            if (old is not null && wasMade)
+            {
+                NetworkManager.instance.removeConnection(this);
+            }
+
+            old?.Dispose();
             socket = inbound ? null : NewTcpSocket();
             sendQueue.Clear();
             peer = null;
-            if (old is not null)
-            {
-                old.Dispose();
-                if (wasMade)
-                {
-                    NetworkManager.instance.removeConnection(this);
-                }
-            }
         }
 
         lastReset = Engine.WallClock.NowTicks;
         _waitingConnection = false;
-        _madeConnection = false;
         tcpFrames.Clear();
     }
 

@@ -184,7 +184,7 @@ public partial class IPProtocol
         }
     }
 
-    // Under the lock.
+    // Under the lock. Takes every peer waiting, up to a backlog's worth.
     private void AcceptPending(Socket listener)
     {
         for (var i = 0; i < LISTEN_BACKLOG; i++)
@@ -222,10 +222,17 @@ public partial class IPProtocol
             return;
         }
 
-        if (err != SocketError.Success || n == 0)
+        if (err == SocketError.Success && n == 0)
         {
-            var why = n == 0 && err == SocketError.Success ? "The peer closed the link." : "Reading failed: " + err + ".";
-            d.Fail("Read Error on " + (d.peer ?? d.ipAddress) + ": " + why, why);
+            Log.Info("Link closed by " + (d.peer ?? d.ipAddress));
+            d.stats.SetError("The peer closed the link.");
+            reset(d);
+            return;
+        }
+
+        if (err != SocketError.Success)
+        {
+            d.Fail("Read Error on " + (d.peer ?? d.ipAddress) + ": " + err, "Reading failed: " + err + ".");
             reset(d);
             return;
         }

@@ -16,15 +16,19 @@ namespace MekanCompanion.Ip;
 /// </summary>
 public partial class IPProtocol : Protocol
 {
-    public const int LISTEN_BACKLOG = 10;
+    /// <summary>Peers the OS holds for the listener between two passes; bursts of connects fit without dropped handshakes.</summary>
+    public const int LISTEN_BACKLOG = 128;
 
-    /// <summary>TCP port to listen on; 0: no listener.</summary>
+    /// <summary>A port setting that asks the OS for a free port (see <see cref="listenEndPoint"/>).</summary>
+    public const int ANY_PORT = -1;
+
+    /// <summary>TCP port to listen on; 0: no listener; <see cref="ANY_PORT"/>: one the OS picks.</summary>
     public int listenPort = 8888;
 
     /// <summary>Local address the listener and the UDP receiver bind to; every interface only when set to 0.0.0.0.</summary>
     public string listenAddress = "127.0.0.1";
 
-    /// <summary>UDP port to receive on; 0: no UDP reception.</summary>
+    /// <summary>UDP port to receive on; 0: no UDP reception; <see cref="ANY_PORT"/>: one the OS picks.</summary>
     public int udpReceivePort = 8888;
 
     private const char dotSep = '.';
@@ -79,18 +83,20 @@ public partial class IPProtocol : Protocol
             {
                 var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 tcpListener = listener;
-                listener.Bind(new IPEndPoint(local, listenPort));
+                listener.Bind(new IPEndPoint(local, Math.Max(listenPort, 0)));
                 listener.Listen(LISTEN_BACKLOG);
                 listener.Blocking = false;
                 listenEndPoint = (IPEndPoint?)listener.LocalEndPoint;
+                Log.Info("Listening for TCP peers on " + listenEndPoint);
             }
 
             if (udpReceivePort != 0)
             {
                 var udp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
                 receivingUdpClient = udp;
-                udp.Bind(new IPEndPoint(local, udpReceivePort));
+                udp.Bind(new IPEndPoint(local, Math.Max(udpReceivePort, 0)));
                 udpEndPoint = (IPEndPoint?)udp.LocalEndPoint;
+                Log.Info("Receiving UDP datagrams on " + udpEndPoint);
             }
 
             netThread = StartThread("IPManager", ManagerLoop);

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Activities;
 using MekanCompanion.Platform;
@@ -46,7 +47,7 @@ internal sealed class DanceFixture : IDisposable
     /// <summary>Opens the dance screen from the menu's tile.</summary>
     public void Open()
     {
-        Screens.Click(ScreensFixture.Named<MekanCompanion.App.Screens.IconButton>(Screens.Menu.Tiles, "Dance"));
+        Screens.Click(ScreensFixture.Named<MekanCompanion.Style.IconButton>(Screens.Menu.Tiles, "Dance"));
         Assert.True(Game.IsShown);
     }
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Activities;
 using MekanCompanion.App.Screens;

@@ -1,6 +1,7 @@
 using MekanCompanion.Activities;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 using static MekanCompanion.Tests.App.HubFrames;
 
 namespace MekanCompanion.Tests.Activities;

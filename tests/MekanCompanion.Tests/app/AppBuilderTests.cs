@@ -4,6 +4,7 @@ using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.Tests.App;
 
@@ -34,7 +35,7 @@ public sealed class AppBuilderTests : IDisposable
         // gives way, the hub's main menu shows.
         Assert.Same(host.Scene.Find<MekanSelect>(), app.Hub.mekanSelect);
         Assert.True(app.Hub.mekanSelect!.IsShown);
-        Assert.Equal(3, renderer.Calls.Count(c => c.Kind == RenderCallKind.FillGradientRect && c.Color == MekanSelectLayout.Paper));
+        Assert.Equal(3, renderer.Calls.Count(c => c.Kind == RenderCallKind.FillGradientRect && c.Color == HubStyle.Paper));
         Assert.Same(host.Scene.Find<MainMenuScreen>(), app.Hub.mainMenu);
         Assert.False(app.Hub.mainMenu!.IsShown);
         app.Hub.ReturnToMainMenu();

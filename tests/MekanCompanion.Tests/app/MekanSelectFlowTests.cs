@@ -1,5 +1,6 @@
 using MekanCompanion.App;
 using MekanCompanion.Platform;
+using MekanCompanion.Style;
 using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 
 namespace MekanCompanion.Tests.App;
@@ -30,7 +31,7 @@ public sealed class MekanSelectFlowTests
         var failedAt = f.Time;
         Assert.Equal(State.VBEACON_DETECT_BREAK, f.State);
         Assert.Equal(message, s.stateText!.Text);
-        Assert.Equal(MekanSelectLayout.AlertInk, s.stateText.Color);
+        Assert.Equal(HubStyle.AlertInk, s.stateText.Color);
         Assert.True(s.detailText!.IsShown);
         Assert.Contains(f.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text == message);
         Assert.Empty(f.Linked);
@@ -38,7 +39,7 @@ public sealed class MekanSelectFlowTests
         f.RunUntilState(State.MEKAN_DETECT, 3f);
         Assert.InRange(f.Time - failedAt, 1.95f, 2.1f);
         Assert.Equal("Detecting mekans in vicinity... Please wait.", s.stateText.Text);
-        Assert.NotEqual(MekanSelectLayout.AlertInk, s.stateText.Color);
+        Assert.NotEqual(HubStyle.AlertInk, s.stateText.Color);
         Assert.True(s.cancelButton!.IsShown);
     }
 

@@ -2,6 +2,7 @@ using MekanCompanion.App;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Playroom;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 using static MekanCompanion.Tests.Quib.QuibFrames;
 using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 

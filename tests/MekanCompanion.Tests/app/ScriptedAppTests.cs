@@ -4,6 +4,7 @@ using MekanCompanion.Core;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Script;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.Tests.App;
 
@@ -48,6 +49,6 @@ public sealed class ScriptedAppTests : IDisposable
         Assert.Equal([("menu.png", 10L)], shots);
         // The app opens on the selection screen, with its logos.
         Assert.True(host.Scene.Find<MekanSelect>()!.IsShown);
-        Assert.Contains(renderer.Calls, c => c.Kind == RenderCallKind.FillGradientRect && c.Color == MekanSelectLayout.Paper);
+        Assert.Contains(renderer.Calls, c => c.Kind == RenderCallKind.FillGradientRect && c.Color == HubStyle.Paper);
     }
 }

@@ -72,6 +72,23 @@ public sealed class SoundLibraryTests
     }
 
     [Fact]
+    public void WithNothingToHearTunesAndEffectsAreSilentClipsOfTheirLengthAndVoicesNone()
+    {
+        foreach (var name in SoundLibrary.Names)
+        {
+            var silent = SoundLibrary.SilentProvider(name)!;
+            var made = SoundLibrary.Get(name)!;
+            Assert.Equal((name, made.Loop), (silent.Name, silent.Loop));
+            Assert.Equal(made.Length, silent.Length, 0.001f);
+            Assert.All(silent.Samples, s => Assert.Equal(0f, s));
+            Assert.True(silent.Samples.Length < made.Samples.Length / 20, name + " is as big as the real thing");
+        }
+
+        Assert.Null(SoundLibrary.SilentProvider(ClipNames.QuibSound(42)));
+        Assert.Null(SoundLibrary.SilentProvider("DanceTrack3"));
+    }
+
+    [Fact]
     public void NamesOutsideTheLibraryGiveNoClip()
     {
         foreach (var name in new[] { "DanceTrack3", "", "Mekan.Group.11.0", "Mekan.Group.1", "Mekan.Sound.256", "Quib.Sound.-1", "Quib.Sound.x", "Mekan.Group.1.2.3" })

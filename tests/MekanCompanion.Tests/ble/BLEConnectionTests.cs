@@ -29,7 +29,7 @@ public sealed class BLEConnectionTests : IDisposable
             mode = BLEProtocol.BLE_MODE.BLE_CONN_DISABLED,
             isIMU = true,
             isGorpIMU = true,
-            isSphero = true,
+            isRollo = true,
             device_UUID = "AA",
             state = BLEProtocol.BLE_STATE.CONNECTED,
             lastReset = 5,
@@ -47,7 +47,7 @@ public sealed class BLEConnectionTests : IDisposable
             Assert.Equal(("S", "T", "R"), (clone.service_UUID, clone.tx_characteristic_UUID, clone.rx_characteristic_UUID));
             Assert.Equal(string.Empty, clone.wantName);
             Assert.Equal(BLEProtocol.BLE_MODE.SCAN_FOR, clone.mode);
-            Assert.False(clone.isIMU || clone.isGorpIMU || clone.isSphero);
+            Assert.False(clone.isIMU || clone.isGorpIMU || clone.isRollo);
             Assert.Equal((BLEProtocol.BLE_STATE.CONNECTING, 0f, 0L, ""), (clone.state, clone.connect_time, clone.lastReset, clone.device_UUID));
         }
 
@@ -116,15 +116,15 @@ public sealed class BLEConnectionTests : IDisposable
     }
 
     [Fact]
-    public void ASpheroPeerPostsOnlyStreamedDataPackets()
+    public void ARolloStylePeerPostsOnlyStreamedDataPackets()
     {
-        var c = Linked(c => c.isSphero = true);
+        var c = Linked(c => c.isRollo = true);
 
         c.gotBytes([0xFF, 0xFE, 0x03, 0, 0, 0, 1], 7);
         c.gotBytes([0xFF, 0xFE, 0x02, 0, 0, 0, 1, 0, 2, 0x7F], 10);
         c.gotBytes([0xFF, 0xFE, 0x03, 0, 0, 0, 1, 0, 2, 0x7F], 10);
 
-        var m = Assert.IsType<SpheroDataMessage>(Assert.Single(BleFixture.Drain(fx.Figure)));
+        var m = Assert.IsType<RolloDataMessage>(Assert.Single(BleFixture.Drain(fx.Figure)));
         Assert.Equal(new short[] { 1, 2 }, m.vals);
     }
 

@@ -104,15 +104,15 @@ public sealed partial class BleInputPropertyTests : IDisposable
     [Theory]
     [InlineData("raw")]
     [InlineData("imu")]
-    [InlineData("sphero")]
+    [InlineData("rollo")]
     public void NotificationsDecodeFromTheirValidBytesOnlyAndNeverThrow(string kind)
     {
-        var c = new BLEConnection { Name = "Peer", nodeType = NodeType.NODE_FIGURE, isIMU = kind == "imu", isSphero = kind == "sphero" };
+        var c = new BLEConnection { Name = "Peer", nodeType = NodeType.NODE_FIGURE, isIMU = kind == "imu", isRollo = kind == "rollo" };
         fx.Manager.addConnection(c, c.nodeType);
         var imuLike = Gen.Select(Gen.OneOf(Gen.Const<byte>(8), Gen.Const<byte>(15), Gen.Const<byte>(16), Gen.Byte), Bytes, (t, rest) => (byte[])[t, .. rest]);
-        var spheroLike = Bytes.Select(rest => (byte[])[0xFF, 0xFE, 0x03, .. rest]);
+        var rolloLike = Bytes.Select(rest => (byte[])[0xFF, 0xFE, 0x03, .. rest]);
 
-        Gen.Select(Gen.OneOf(Bytes, imuLike, spheroLike), Gen.Int[-2, 45], Bytes).SampleSeeded(
+        Gen.Select(Gen.OneOf(Bytes, imuLike, rolloLike), Gen.Int[-2, 45], Bytes).SampleSeeded(
             (valid, count, garbage) =>
             {
                 var n = Math.Clamp(count, 0, valid.Length);

@@ -97,15 +97,4 @@ public sealed class BlueZPluginTests : IDisposable
         Assert.Equal((BleMessageCodes.ERROR, "Error~Bluetooth is not started."), heard.Next());
         Assert.Equal((BleMessageCodes.STOPPED, "DeInitialized"), heard.Next());
     }
-
-    [Fact]
-    public void ThePeripheralRoleIsRefusedOnceThenOnlyLogged()
-    {
-        plugin.bleCreateCharacteristic("6E400003-B5A3-F393-E0A9-E50E24DCCA9E", 16, 1, null, 0);
-        plugin.bleCreateService("6E400001-B5A3-F393-E0A9-E50E24DCCA9E", primary: true);
-        plugin.bleStartAdvertising();
-        plugin.bleDeInitialize();
-        Assert.Equal((BleMessageCodes.ERROR, "Error~" + BlueZErrors.PERIPHERAL_UNSUPPORTED), heard.Next());
-        Assert.Equal((BleMessageCodes.STOPPED, "DeInitialized"), heard.Next());
-    }
 }

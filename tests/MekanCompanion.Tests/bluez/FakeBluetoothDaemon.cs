@@ -58,6 +58,9 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
     /// <summary>The app's GATT objects as read at its registration: path → interface → properties.</summary>
     public List<(string Path, IReadOnlyDictionary<string, IReadOnlyDictionary<string, object>> Interfaces)>? Application { get; private set; }
 
+    /// <summary>The unique bus name of the app that registered with the daemon.</summary>
+    public string? AppName => app;
+
     /// <summary>The path the app registered its application under.</summary>
     public string? ApplicationPath { get; private set; }
 
@@ -346,8 +349,18 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
         });
     }
 
-    private Task CallAppAsync(string path, string iface, string member, string? signature, BodyWriter? body) =>
-        connection.CallMethodAsync(AppMethod(path, iface, member, signature, body));
+    private async Task CallAppAsync(string path, string iface, string member, string? signature, BodyWriter? body)
+    {
+        try
+        {
+            await connection.CallMethodAsync(AppMethod(path, iface, member, signature, body));
+        }
+        finally
+        {
+            // Off the bus library's reader, which must go on delivering what the test waits for.
+            await Task.Yield();
+        }
+    }
 
     private MessageBuffer AppMethod(string path, string iface, string member, string? signature, BodyWriter? body)
     {

@@ -22,7 +22,7 @@ public sealed class PlayMessageTests : IDisposable
         { "attitude", () => new ImuAttitudeMessage(), false, false, false, false },
         { "sensor", () => new ImuSensorMessage(), false, false, false, false },
         { "button", () => new ButtonMessage(), false, false, false, false },
-        { "sphero", () => new SpheroDataMessage(), false, true, false, false },
+        { "rollo", () => new RolloDataMessage(), false, true, false, false },
         { "led", () => new RGBLEDMessage(), false, false, true, false },
         { "motor", () => new MotorMessage(), false, false, true, false },
     };
@@ -173,7 +173,7 @@ public sealed class PlayMessageTests : IDisposable
     public void SummariesNameTheirFields()
     {
         Assert.Equal("Button Id: 5 Up: True HoldTime: 0", new ButtonMessage { buttonId = 5, up = true }.ToString());
-        Assert.Equal("[1,-2", new SpheroDataMessage([1, -2]).ToString());
+        Assert.Equal("[1,-2", new RolloDataMessage([1, -2]).ToString());
         Assert.Equal("text", new OpaqueStringMessage("text").ToString());
         Assert.StartsWith("Roll: 1.5 Pitch: ", new ImuAttitudeMessage { roll = 1.5f }.ToString(), StringComparison.Ordinal);
         Assert.StartsWith("temp: 20 mag: ", new ImuSensorMessage { temperature = 20 }.ToString(), StringComparison.Ordinal);
@@ -203,7 +203,7 @@ public sealed class PlayMessageTests : IDisposable
     [MemberData(nameof(DevicePackets))]
     public void DeviceDataPacketsDecodeBigEndianValues(byte[] packet, int count, short[] expected)
     {
-        var m = new SpheroDataMessage([9, 9, 9]);
+        var m = new RolloDataMessage([9, 9, 9]);
         m.FromNetMsgBinary(packet, count);
         Assert.Equal(expected, m.vals);
     }
@@ -215,7 +215,7 @@ public sealed class PlayMessageTests : IDisposable
     public void ADeviceDataPacketWithAnotherHeaderLeavesTheValues(byte b0, byte b1, byte b2)
     {
         short[] before = [4, 5];
-        var m = new SpheroDataMessage(before);
+        var m = new RolloDataMessage(before);
         m.FromNetMsgBinary([b0, b1, b2, 0, 0, 0, 1, 0, 2, 0x7F], 10);
         Assert.Same(before, m.vals);
     }

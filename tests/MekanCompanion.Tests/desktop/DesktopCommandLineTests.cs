@@ -38,7 +38,7 @@ public sealed class DesktopCommandLineTests
         Assert.Equal(new WindowSize(1280, 720), o.Size);
         Assert.Equal(LogLevel.Warning, o.LogLevel);
         Assert.Equal((null, null, null, null), (o.Roster, o.Frames, o.Screenshot, o.Script));
-        Assert.False(o.Fullscreen || o.NoAudio || o.NoMsaa || o.Timing);
+        Assert.False(o.Fullscreen || o.NoAudio || o.Msaa || o.Timing);
     }
 
     [Fact]
@@ -46,15 +46,15 @@ public sealed class DesktopCommandLineTests
     {
         var (code, o, _, errors) = Run(
             "--ble", "bluez", "--classic", "serial", "--roster", "t,kx:off,quib", "--data-dir", "/tmp/mc", "--size", "1920X1080",
-            "--fullscreen", "--no-audio", "--no-msaa", "--log-level", "info", "--frames", "90",
+            "--fullscreen", "--no-audio", "--msaa", "--log-level", "info", "--frames", "90",
             "--screenshot", "a.png", "--timing", "--script", "walk.txt");
         Assert.Equal(7, code);
         Assert.Equal("", errors);
         Assert.Equal(
             new DesktopOptions
             {
-                Ble = BlePluginKind.Bluez, Classic = ClassicPluginKind.Serial, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", Size = new WindowSize(1920, 1080),
-                Fullscreen = true, NoAudio = true, NoMsaa = true, LogLevel = LogLevel.Info, Frames = 90,
+                Ble = BlePluginKind.Bluez, Classic = ClassicPluginKind.Serial, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", CacheDir = "/home/ada/.cache/mekan-companion", Size = new WindowSize(1920, 1080),
+                Fullscreen = true, NoAudio = true, Msaa = true, LogLevel = LogLevel.Info, Frames = 90,
                 Screenshot = "a.png", Timing = true, Script = "walk.txt",
             },
             o);
@@ -88,8 +88,8 @@ public sealed class DesktopCommandLineTests
         Assert.Null(o);
         foreach (var option in new[]
         {
-            "--ble <sim|bluez>", "--classic <sim|serial|none>", "--roster", "--data-dir <DIR>", "--size <WxH>", "--fullscreen", "--no-audio", "--no-msaa",
-            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--script <FILE>",
+            "--ble <sim|bluez>", "--classic <sim|serial|none>", "--roster", "--data-dir <DIR>", "--size <WxH>", "--fullscreen", "--no-audio", "--msaa",
+            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--timing-from <N>", "--script <FILE>",
             "Script steps", "click X Y", "toy NAME ACTION", "at 90 quit",
         })
         {

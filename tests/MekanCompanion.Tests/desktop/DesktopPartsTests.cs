@@ -17,6 +17,10 @@ public sealed class DesktopPartsTests
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.Default(env.GetValueOrDefault));
+
+        // The cache folder follows the same rules with its own variable.
+        var cache = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected.Replace(".local/share", ".cache", StringComparison.Ordinal), DataFolder.Cache(cache.GetValueOrDefault));
     }
 
     [Fact]
@@ -86,10 +90,15 @@ public sealed class DesktopPartsTests
 
         Assert.Equal(50, t.Median);
         Assert.Equal(95, t.Percentile(95));
+        var lines = t.Report(8).Split(Environment.NewLine);
         Assert.Equal(
             "Frame time: median 50.00 ms, p95 95.00 ms over 100 frames after 10 warm-up frames "
             + "(update and drawing, without the wait for the next frame); 8 cores",
-            t.Report(8));
+            lines[0]);
+
+        // The peak is this test process's own: more than nothing, as the system reports it.
+        Assert.Matches(@"^Peak memory \d+\.\d MiB$", lines[^1]);
+        Assert.True(FrameTimings.PeakMemoryMiB() > 1);
 
         var few = new FrameTimings();
         few.Add(3);

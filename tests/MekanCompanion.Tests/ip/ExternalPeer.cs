@@ -28,14 +28,21 @@ internal sealed class ExternalPeer : IDisposable
         };
         process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
         readers = [Reader(process.StandardOutput), Reader(process.StandardError)];
-        if (input is not null)
+        // A peer that refuses at once (an old protocol, say) may be gone before it reads its input.
+        try
         {
-            Send(input);
-        }
+            if (input is not null)
+            {
+                Send(input);
+            }
 
-        if (closeInput)
+            if (closeInput)
+            {
+                process.StandardInput.Close();
+            }
+        }
+        catch (IOException) when (process.HasExited)
         {
-            process.StandardInput.Close();
         }
     }
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
@@ -27,7 +28,7 @@ public sealed class ComingSoonScreen : UiScreen
         About.Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 525));
         var b = new IconButton("BackToMenu", "Back to the menu", HubSprites.Return, stacked: false, iconWidth: 52).Fill(HubStyle.Accent);
         b.Place(new Vector2(0.5f, 1), new Vector2(440, 96), new Vector2(0, -80));
-        card.Add(HubStyle.OnClick(b, hub, hub.ReturnToMainMenu));
+        card.Add(HubStyle.OnClick(b, hub.ButtonClickSFX, hub.ReturnToMainMenu));
         SetActive(false);
     }
 

@@ -1,6 +1,7 @@
 using MekanCompanion.Activities;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App.Screens;
 
@@ -61,6 +62,7 @@ public static class HubScreens
         var quibPlay = scene.Add(new QuibPlayScreen(ui, hub, menu.Content, menu.ShowTiles), menu);
         menu.SetPages(remote, quibPlay);
         hub.mainMenu = menu;
+        hub.menuPlace = menu.KeepPlace;
         hub.t6Only = menu.MekanTiles;
         hub.t6OnlyNormImage = [HubSprites.Dance, HubSprites.Race, HubSprites.TicTacToe];
         hub.t6OnlyAltImage = [HubSprites.Lock, HubSprites.Lock, HubSprites.Lock];

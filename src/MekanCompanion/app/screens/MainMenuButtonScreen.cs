@@ -1,4 +1,5 @@
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App.Screens;
 
@@ -9,7 +10,7 @@ public sealed class MainMenuButtonScreen : UiScreen
         : base("MainMenuButton", ui)
     {
         var b = new IconButton("MainMenu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52);
-        Button = HubStyle.Raised(Root, HubStyle.OnClick(b, hub, hub.ReturnToMainMenu), 32, 28, 220, 84);
+        Button = HubStyle.Raised(Root, HubStyle.OnClick(b, hub.ButtonClickSFX, hub.ReturnToMainMenu), 32, 28, 220, 84);
         SetActive(false);
     }
 

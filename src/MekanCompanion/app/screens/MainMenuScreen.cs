@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
@@ -56,7 +57,7 @@ public sealed class MainMenuScreen : UiScreen
         statusName = HubStyle.TopLeft(HubStyle.Text(chip, "Name", string.Empty, 25, HubStyle.Muted), 110, 52, 640, 32);
         statusName.Wrap = false;
         connectButton = chip.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub, hub.ReturnToMekanSelect),
+            HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub.ButtonClickSFX, hub.ReturnToMekanSelect),
             540, 12, 208, 70));
         connectButton.Fill(HubStyle.Accent);
 
@@ -139,6 +140,18 @@ public sealed class MainMenuScreen : UiScreen
 
     public void ShowTiles() => ShowPage(null);
 
+    /// <summary>What reopens the page shown now (the tiles, the remote, quib play or the memory game) once the menu is back.</summary>
+    public Action KeepPlace()
+    {
+        if (memoryGame is { IsShown: true })
+        {
+            return OpenMemoryGame;
+        }
+
+        var page = remote is { IsShown: true } ? remote : quibPlay is { IsShown: true } ? quibPlay : null;
+        return () => ShowPage(page);
+    }
+
     public void ShowRemote() => ShowPage(remote);
 
     public void ShowQuibPlay() => ShowPage(quibPlay);
@@ -189,7 +202,7 @@ public sealed class MainMenuScreen : UiScreen
         var x = ((ReferenceWidth - rowWidth) / 2) + (column * (TileWidth + TileGap));
         var y = 130 + (row * (TileHeight + 40));
         var b = new IconButton(name, label, icon, fontSize: HubStyle.HEADING * 0.9f) { CornerRadius = HubStyle.CARD_RADIUS };
-        return HubStyle.Raised(Tiles, HubStyle.OnClick(b, hub, action), x, y, TileWidth, TileHeight);
+        return HubStyle.Raised(Tiles, HubStyle.OnClick(b, hub.ButtonClickSFX, action), x, y, TileWidth, TileHeight);
     }
 
     private string GivenName()

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
@@ -27,7 +28,7 @@ public sealed class NoticeScreen : UiScreen
         Message = HubStyle.TopLeft(HubStyle.Text(card, "Message", message, HubStyle.LABEL * 1.1f, HubStyle.InkSoft), 56, 190, 868, 150);
         Ok = new IconButton("OK", "OK", HubSprites.Check, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 56).Fill(HubStyle.Accent);
         Ok.Place(new Vector2(0.5f, 1), new Vector2(320, 100), new Vector2(0, -86));
-        card.Add(HubStyle.OnClick(Ok, hub, ok));
+        card.Add(HubStyle.OnClick(Ok, hub.ButtonClickSFX, ok));
         SetActive(false);
     }
 

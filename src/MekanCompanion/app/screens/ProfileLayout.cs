@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
@@ -121,7 +122,7 @@ public static class ProfileLayout
             PressedTint = HubStyle.PressedTint,
         };
         b.Add(new UiPicture("Icon", icon) { ReceivesHits = false }).Stretch(16);
-        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, action), x, y, w, h));
+        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), x, y, w, h));
     }
 
     /// <summary>A wide button with a picture and a label; filled in the accent colour unless <paramref name="plain"/>.</summary>
@@ -133,7 +134,7 @@ public static class ProfileLayout
             b.Fill(HubStyle.Accent);
         }
 
-        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, action), x, y, width, 96));
+        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), x, y, width, 96));
     }
 
     private static UiText Line(UiElement card, string name, string label, float y, float size)

@@ -1,3 +1,5 @@
+using MekanCompanion.Style;
+
 namespace MekanCompanion.App.Screens;
 
 /// <summary>The art's pictures the profile and settings screens show beyond the hub's own (<see cref="HubSprites"/>).</summary>

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
 using System.Text;

@@ -1,5 +1,6 @@
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App.Screens;
 

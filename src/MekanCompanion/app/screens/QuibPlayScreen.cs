@@ -1,6 +1,7 @@
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App.Screens;
 
@@ -38,7 +39,7 @@ public sealed class QuibPlayScreen : UiScreen
         this.back = back;
         streaming = new bool[hub.quibControllers.Length];
         Root.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub, back), 40, 24, 220, 80));
+            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub.ButtonClickSFX, back), 40, 24, 220, 80));
         HubStyle.TopLeft(HubStyle.Text(Root, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 290, 24, 600, 80).VerticalAlign = TextVerticalAlign.Middle;
         HubStyle.TopLeft(HubStyle.Text(Root, "Hint", "Every button goes to all connected quibs.", HubStyle.SMALL, HubStyle.Muted), 700, 24, 900, 80).VerticalAlign = TextVerticalAlign.Middle;
 
@@ -57,7 +58,7 @@ public sealed class QuibPlayScreen : UiScreen
         Send(play, "Idle", "Idle", "Idle chatter", HubSprites.Play, 28, 90, 270);
         Send(play, "Music", "Social-Music", "Sing (choir)", HubSprites.Sound, 28 + 286, 90, 270);
         var stop = new IconButton("Stop", "Stop all", HubSprites.Stop, stacked: false, iconWidth: 48);
-        play.Add(HubStyle.TopLeft(HubStyle.OnClick(stop, hub, StopAll), 28 + 572, 90, 272, 84));
+        play.Add(HubStyle.TopLeft(HubStyle.OnClick(stop, hub.ButtonClickSFX, StopAll), 28 + 572, 90, 272, 84));
 
         Section(play, "Nurture", 200, "Nurture-", Nurture);
         Section(play, "Social", 500, "Social-", Social);
@@ -145,6 +146,6 @@ public sealed class QuibPlayScreen : UiScreen
     private void Send(UiElement card, string name, string message, string label, string? icon, float x, float y, float width)
     {
         var b = new IconButton(name, label, icon, stacked: false, fontSize: icon is null ? HubStyle.SMALL : HubStyle.LABEL, iconWidth: 48);
-        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, () => SendToAll(message)), x, y, width, 84));
+        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, () => SendToAll(message)), x, y, width, 84));
     }
 }

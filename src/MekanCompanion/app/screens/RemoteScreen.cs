@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
 using MekanCompanion.Platform;
@@ -49,7 +50,7 @@ public sealed class RemoteScreen : UiScreen
         keys = new RemoteInput((action, press) => RemoteActions.Send(hub, action, press));
 
         Root.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub, back), 40, 24, 220, 80));
+            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub.ButtonClickSFX, back), 40, 24, 220, 80));
         HubStyle.TopLeft(HubStyle.Text(Root, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 290, 24, 900, 80).VerticalAlign = TextVerticalAlign.Middle;
 
         var drive = HubStyle.Card(Root, "Drive", 40, 128, 940, 558);
@@ -92,7 +93,7 @@ public sealed class RemoteScreen : UiScreen
         {
             var group = (byte)g;
             var b = new IconButton("Sound" + HubSprites.GroupTitle(g), HubSprites.GroupTitle(g), HubSprites.Group(g), stacked: false, fontSize: HubStyle.SMALL, iconWidth: 48);
-            sounds.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, () => hub.OnAudio(group)), 28 + (g % 3 * 276), 84 + (g / 3 * 74), 262, 66));
+            sounds.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, () => hub.OnAudio(group)), 28 + (g % 3 * 276), 84 + (g / 3 * 74), 262, 66));
         }
 
         var lights = HubStyle.Card(Root, "Lights", 1010, 544, 870, 204);
@@ -200,13 +201,13 @@ public sealed class RemoteScreen : UiScreen
     private void LightButton(UiElement card, string name, string label, string icon, int index, Action action)
     {
         var b = new IconButton(name, label, icon, fontSize: 25);
-        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, action), 28 + (index * 165), 80, 152, 106));
+        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), 28 + (index * 165), 80, 152, 106));
     }
 
     private IconButton ToyButton(UiElement card, string name, string label, string icon, int index, Action action)
     {
         var b = new IconButton(name, label, icon, stacked: false, fontSize: HubStyle.LABEL, iconWidth: 52);
-        return card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub, action), 28 + (index * 276), 90, 262, 68));
+        return card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), 28 + (index * 276), 90, 262, 68));
     }
 
     private void ShowVolume(float v) => volumeText.Text = ((int)MathF.Round(v / 255f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

@@ -1,3 +1,4 @@
+using MekanCompanion.Style;
 using System.Globalization;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;

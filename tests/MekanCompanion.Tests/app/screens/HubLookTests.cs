@@ -1,4 +1,5 @@
 using MekanCompanion.Platform.Ble;
+using MekanCompanion.Style;
 using System.Reflection;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Art;

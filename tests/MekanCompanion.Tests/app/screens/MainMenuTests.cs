@@ -1,6 +1,7 @@
 using MekanCompanion.App;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.Tests.App.Screens;
 

@@ -1,6 +1,7 @@
 using MekanCompanion.App.Screens;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Quib;
+using MekanCompanion.Style;
 using static MekanCompanion.Tests.Quib.QuibFrames;
 
 namespace MekanCompanion.Tests.App.Screens;

@@ -43,6 +43,7 @@ public sealed class PlayroomToyHandlerTests
     [InlineData("Q1", "press left 2", "'press left' takes nothing after it")]
     [InlineData("Q1", "gesture wave", "'gesture' takes one of shake, jump, flip, dive, and optionally a strength: gesture flip 0.8")]
     [InlineData("Q1", "gesture 2", "'gesture' takes one of shake, jump, flip, dive, and optionally a strength: gesture flip 0.8")]
+    [InlineData("Q1", "gesture jump,flip", "'gesture' takes one of shake, jump, flip, dive, and optionally a strength: gesture flip 0.8")]
     [InlineData("Q1", "gesture jump 9", "'9' is not a gesture strength; give a number above 0, up to 4 (1 is a usual throw)")]
     public void AStepThatCannotBeDoneSaysWhyAndDoesNothing(string toy, string action, string why)
     {

@@ -68,6 +68,8 @@ public sealed class ScriptParserTests
     [InlineData("at 5 click 1 NaN", 1, "'NaN' is not a number")]
     [InlineData("at 5 key Esc", 1, "unknown key 'Esc'; keys are Escape, Enter")]
     [InlineData("at 5 key 3", 1, "unknown key '3'")]
+    [InlineData("at 5 key Escape,Enter", 1, "unknown key 'Escape,Enter'")]
+    [InlineData("at 5 pad FaceDown,Start", 1, "unknown gamepad button 'FaceDown,Start'")]
     [InlineData("at 5 key", 1, "'key' takes one NAME")]
     [InlineData("at 5 pad Jump", 1, "unknown gamepad button 'Jump'")]
     [InlineData("at 5 stick 2 0", 1, "stick positions run from -1 to 1")]

@@ -2,17 +2,17 @@ using System.Globalization;
 
 namespace MekanCompanion.Core;
 
-/// <summary>Streamed sensor values of a rolling-robot peer, read from its asynchronous data packet.</summary>
-public sealed class SpheroDataMessage : PlayMessage
+/// <summary>Streamed sensor values of a Rollo-style peer, read from its asynchronous data packet.</summary>
+public sealed class RolloDataMessage : PlayMessage
 {
     public short[] vals = [];
 
-    public SpheroDataMessage()
-        : base(PlayMsgType.PM_SPHERO_DATA)
+    public RolloDataMessage()
+        : base(PlayMsgType.PM_ROLLO_DATA)
     {
     }
 
-    public SpheroDataMessage(short[] v)
+    public RolloDataMessage(short[] v)
         : this() => vals = v;
 
     /// <summary>Reads FF FE 03, two length bytes, big-endian values, one checksum byte.</summary>

@@ -1,4 +1,4 @@
-namespace MekanCompanion.App.Screens;
+namespace MekanCompanion.Style;
 
 /// <summary>
 /// The pictures the hub's screens show, by their names in the art's sprite library (the system

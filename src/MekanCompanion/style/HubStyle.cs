@@ -2,10 +2,10 @@ using System.Numerics;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
 
-namespace MekanCompanion.App.Screens;
+namespace MekanCompanion.Style;
 
 /// <summary>
-/// The hub screens' one look: the art's warm palette (plum ink on paper and white cards), sizes in
+/// The app's one look: the art's warm palette (plum ink on paper and white cards), sizes in
 /// reference-canvas units chosen to stay readable when the canvas is scaled down to 1280 x 720,
 /// and the few element kinds every screen is made of.
 /// </summary>
@@ -28,11 +28,20 @@ public static class HubStyle
     public static readonly Rgba HoverTint = Rgba.FromHex(0xF0F5FF);
     public static readonly Rgba PressedTint = Rgba.FromHex(0xC8D8F5);
 
+    // The selection screen's own tones.
+    public static readonly Rgba Mist = Rgba.FromHex(0xE3E8F5);
+    public static readonly Rgba Edge = Rgba.FromHex(0xC9CEDD);
+    public static readonly Rgba Secondary = Rgba.FromHex(0x5E6580);
+    public static readonly Rgba Hint = Rgba.FromHex(0x1F8A87);
+    public static readonly Rgba AlertInk = Rgba.FromHex(0xC8283F);
+    public static readonly Rgba DimSelection = new(20, 18, 40, 150);
+
     public const float TITLE = 56f;
     public const float HEADING = 40f;
     public const float LABEL = 32f;
     public const float SMALL = 27f;
     public const float CARD_RADIUS = 28f;
+    public const float CARD_PADDING = 28f;
     public const float BUTTON_RADIUS = 22f;
     public const float GAP = 20f;
 
@@ -45,8 +54,19 @@ public static class HubStyle
     }
 
     /// <summary>A white card with a soft shadow, placed by its top-left corner in its parent.</summary>
-    public static UiPanel Card(UiElement parent, string name, float x, float y, float width, float height) =>
-        Raised(parent, new UiPanel(name) { Color = CardFill, CornerRadius = CARD_RADIUS, OutlineColor = CardOutline, OutlineThickness = 2f }, x, y, width, height);
+    public static UiCard Card(UiElement parent, string name, float x, float y, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.Add(TopLeft(Card(name, UiPadding.None), x, y, width, height));
+    }
+
+    /// <summary>A white card with a soft shadow, for a container to place; its children sit <see cref="CARD_PADDING"/> in from its edges.</summary>
+    public static UiCard Card(string name) => Card(name, new UiPadding(CARD_PADDING));
+
+    private static UiCard Card(string name, UiPadding padding) => new(name)
+    {
+        Color = CardFill, CornerRadius = CARD_RADIUS, OutlineColor = CardOutline, OutlineThickness = 2f, ShadowColor = Shadow, Padding = padding,
+    };
 
     /// <summary>Adds <paramref name="e"/> by its top-left corner with a soft shadow under it.</summary>
     public static T Raised<T>(UiElement parent, T e, float x, float y, float width, float height)
@@ -87,13 +107,14 @@ public static class HubStyle
         return e;
     }
 
-    /// <summary>A button that plays the hub's click and then does <paramref name="action"/>.</summary>
-    public static T OnClick<T>(T button, OndrelGUI hub, Action action)
+    /// <summary>A button that plays <paramref name="click"/> (the hub's click sound) and then does <paramref name="action"/>.</summary>
+    public static T OnClick<T>(T button, Action click, Action action)
         where T : UiButton
     {
+        ArgumentNullException.ThrowIfNull(button);
         button.Clicked += () =>
         {
-            hub.ButtonClickSFX();
+            click();
             action();
         };
         return button;

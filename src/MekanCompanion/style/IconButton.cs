@@ -2,7 +2,7 @@ using System.Numerics;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
 
-namespace MekanCompanion.App.Screens;
+namespace MekanCompanion.Style;
 
 /// <summary>
 /// A big, friendly button: an art icon with a label, either stacked (icon above the label, for

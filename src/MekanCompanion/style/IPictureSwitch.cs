@@ -1,4 +1,4 @@
-namespace MekanCompanion.App;
+namespace MekanCompanion.Style;
 
 /// <summary>A menu button whose picture the hub swaps by name.</summary>
 public interface IPictureSwitch

@@ -1,0 +1,468 @@
+using System.Numerics;
+using MekanCompanion.Art;
+using MekanCompanion.Platform.Render;
+
+namespace MekanCompanion.Desktop.Render;
+
+/// <summary>
+/// Draws pictures once into an atlas and blits them from then on. A picture (what painters mark
+/// between <see cref="BeginPicture"/> and <see cref="EndPicture"/>) is recorded, keyed by its calls,
+/// its scale on screen and its sub-pixel phase, and drawn as one textured quad once it has been seen
+/// twice: what changes every frame never fills the atlas. Round shapes drawn on their own become
+/// white pictures tinted with their colour, and rounded boxes nine-slices of one corner tile. Text,
+/// lines and polygons outside pictures are drawn as they are. Call <see cref="BeginFrame"/> each frame.
+/// </summary>
+public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
+{
+    /// <summary>Largest tile side in pixels; bigger pictures are drawn as shapes.</summary>
+    public const int MAX_TILE = 512;
+
+    /// <summary>Tiles made in one frame at most, so a screen full of new pictures does not stall.</summary>
+    public const int TILES_PER_FRAME = 24;
+
+    private const int Pad = 1;
+    private const int Phases = 4;
+    private const int MaxSightings = 8192;
+
+    private readonly Dictionary<ulong, RectF> tiles = [];
+    private readonly HashSet<ulong> seenOnce = [];
+    private readonly PictureRecording recording = new();
+    private readonly PictureRecording single = new();
+    private readonly ShelfPacker packer = new(canvas.AtlasSize);
+    private int nesting;
+    private int madeThisFrame;
+    private bool full;
+
+    /// <summary>How often a picture is seen before it is kept: 2 in the app; 1 keeps everything at once.</summary>
+    public int SightingsBeforeKeeping { get; init; } = 2;
+
+    /// <summary>Pictures and shapes drawn from the atlas since the last frame began.</summary>
+    public int TilesDrawn { get; private set; }
+
+    public Vector2 Size => canvas.Size;
+
+    /// <summary>Starts a frame; when the atlas filled up in the last one, starts it afresh.</summary>
+    public void BeginFrame()
+    {
+        nesting = 0;
+        if (full)
+        {
+            full = false;
+            tiles.Clear();
+            packer.Reset();
+        }
+
+        madeThisFrame = 0;
+        TilesDrawn = 0;
+    }
+
+    public void BeginPicture(Vector2 anchor)
+    {
+        if (nesting++ == 0)
+        {
+            recording.Start(anchor);
+        }
+    }
+
+    public void EndPicture()
+    {
+        if (nesting == 0 || --nesting > 0)
+        {
+            return;
+        }
+
+        if (!Finish(recording, Rgba.White))
+        {
+            canvas.PushTransform(recording.Anchor, 0, 1);
+            recording.Replay(canvas);
+            canvas.PopTransform();
+        }
+    }
+
+    public void FillRect(RectF rect, Rgba color)
+    {
+        if (Recording)
+        {
+            recording.Rect(RecordedKind.FillRect, rect, color);
+        }
+        else
+        {
+            canvas.FillRect(rect, color);
+        }
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, Rgba color)
+    {
+        if (Recording)
+        {
+            recording.Rect(RecordedKind.FillRoundedRect, rect, color, radius);
+        }
+        else if (!NineSlice(rect, radius, 0, color))
+        {
+            canvas.FillRoundedRect(rect, radius, color);
+        }
+    }
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color)
+    {
+        if (Recording)
+        {
+            recording.Rect(RecordedKind.StrokeRoundedRect, rect, color, radius, thickness);
+        }
+        else if (!NineSlice(rect, radius, thickness, color))
+        {
+            canvas.StrokeRoundedRect(rect, radius, thickness, color);
+        }
+    }
+
+    public void FillGradientRect(RectF rect, Rgba top, Rgba bottom)
+    {
+        if (Recording)
+        {
+            recording.Rect(RecordedKind.FillGradientRect, rect, top, color2: bottom);
+        }
+        else
+        {
+            canvas.FillGradientRect(rect, top, bottom);
+        }
+    }
+
+    public void FillCircle(Vector2 center, float radius, Rgba color) => Round(RecordedKind.FillCircle, center, radius, radius, 0, color);
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color) =>
+        Round(RecordedKind.StrokeCircle, center, radius, radius, thickness, color);
+
+    public void FillEllipse(Vector2 center, float radiusX, float radiusY, Rgba color) => Round(RecordedKind.FillEllipse, center, radiusX, radiusY, 0, color);
+
+    public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Rgba color) =>
+        Round(RecordedKind.FillArc, center, innerRadius, outerRadius, 0, color, startDeg, endDeg);
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color)
+    {
+        if (Recording)
+        {
+            recording.Points(RecordedKind.FillTriangle, [a, b, c], color);
+        }
+        else
+        {
+            canvas.FillTriangle(a, b, c, color);
+        }
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Rgba color)
+    {
+        if (Recording)
+        {
+            recording.Points(RecordedKind.FillPolygon, points, color);
+        }
+        else
+        {
+            canvas.FillPolygon(points, color);
+        }
+    }
+
+    public void Line(Vector2 from, Vector2 to, float thickness, Rgba color)
+    {
+        if (Recording)
+        {
+            recording.Points(RecordedKind.Line, [from, to], color, thickness);
+        }
+        else
+        {
+            canvas.Line(from, to, thickness, color);
+        }
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, Rgba color)
+    {
+        if (Recording)
+        {
+            recording.Text(text, position, fontSize, color, canvas.MeasureText(text, fontSize));
+        }
+        else
+        {
+            canvas.DrawText(text, position, fontSize, color);
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => canvas.MeasureText(text, fontSize);
+
+    public void DrawPartModel(string model, RectF viewport, float spinDeg, Rgba tint)
+    {
+        if (Recording)
+        {
+            recording.PartModel(model, viewport, spinDeg, tint);
+        }
+        else
+        {
+            canvas.DrawPartModel(model, viewport, spinDeg, tint);
+        }
+    }
+
+    public void PushClip(RectF rect)
+    {
+        if (Recording)
+        {
+            recording.Clip(rect);
+        }
+        else
+        {
+            canvas.PushClip(rect);
+        }
+    }
+
+    public void PopClip()
+    {
+        if (Recording)
+        {
+            recording.Clip(null);
+        }
+        else
+        {
+            canvas.PopClip();
+        }
+    }
+
+    public void PushTransform(Vector2 translate, float rotationDeg, float scale)
+    {
+        if (Recording)
+        {
+            recording.Push(translate, rotationDeg, scale);
+        }
+        else
+        {
+            canvas.PushTransform(translate, rotationDeg, scale);
+        }
+    }
+
+    public void PopTransform()
+    {
+        if (Recording)
+        {
+            recording.Pop();
+        }
+        else
+        {
+            canvas.PopTransform();
+        }
+    }
+
+    private bool Recording => nesting > 0;
+
+    private static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+
+    private static bool Turned(in Matrix3x2 m) => MathF.Abs(m.M12) > 1e-5f || m.M11 < 0;
+
+    /// <summary>A round shape on its own: a white picture of it, tinted with its colour.</summary>
+    private void Round(RecordedKind kind, Vector2 center, float rx, float ry, float thickness, Rgba color, float start = 0, float end = 0)
+    {
+        if (Recording)
+        {
+            recording.Round(kind, center, rx, ry, thickness, color, start, end);
+            return;
+        }
+
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        single.Start(center);
+        single.Round(kind, center, rx, ry, thickness, Rgba.White, start, end);
+        if (Finish(single, color))
+        {
+            return;
+        }
+
+        switch (kind)
+        {
+            case RecordedKind.FillCircle: canvas.FillCircle(center, rx, color); break;
+            case RecordedKind.StrokeCircle: canvas.StrokeCircle(center, rx, thickness, color); break;
+            case RecordedKind.FillEllipse: canvas.FillEllipse(center, rx, ry, color); break;
+            default: canvas.FillArc(center, rx, ry, start, end, color); break;
+        }
+    }
+
+    /// <summary>Draws a recorded picture from its tile, making the tile when it is due; false when the caller must draw it as shapes.</summary>
+    private bool Finish(PictureRecording picture, Rgba tint)
+    {
+        if (picture.IsEmpty)
+        {
+            return true;
+        }
+
+        var m = canvas.Transform;
+        var s = ScaleOf(m);
+        if (!picture.Keepable || s <= 0 || picture.Min.X > picture.Max.X)
+        {
+            return false;
+        }
+
+        // Unturned pictures land on whole pixels: the tile holds the sub-pixel phase (in quarters).
+        var turned = Turned(m);
+        var onScreen = Vector2.Transform(picture.Anchor, m);
+        var whole = turned ? onScreen : new Vector2(MathF.Floor(onScreen.X), MathF.Floor(onScreen.Y));
+        var phase = turned ? Vector2.Zero : new Vector2(MathF.Round((onScreen.X - whole.X) * Phases), MathF.Round((onScreen.Y - whole.Y) * Phases)) / Phases;
+        var x0 = MathF.Floor((picture.Min.X * s) + phase.X) - Pad;
+        var y0 = MathF.Floor((picture.Min.Y * s) + phase.Y) - Pad;
+        var w = (int)(MathF.Ceiling((picture.Max.X * s) + phase.X) + Pad - x0);
+        var h = (int)(MathF.Ceiling((picture.Max.Y * s) + phase.Y) + Pad - y0);
+        if (w > MAX_TILE || h > MAX_TILE)
+        {
+            return false;
+        }
+
+        var key = picture.Key(MathF.Round(s * 4096) / 4096, phase);
+        if (!tiles.TryGetValue(key, out var tile))
+        {
+            if (!TryMake(key, w, h, out tile))
+            {
+                return false;
+            }
+
+            canvas.BeginTile(tile);
+            canvas.PushTransform(phase - new Vector2(x0, y0), 0, s);
+            picture.Replay(canvas);
+            canvas.PopTransform();
+            canvas.EndTile();
+        }
+
+        var dest = turned
+            ? new RectF(picture.Anchor.X + (x0 / s), picture.Anchor.Y + (y0 / s), w / s, h / s)
+            : Local(m, s, new RectF(whole.X + x0, whole.Y + y0, w, h));
+        canvas.DrawTile(tile, dest, tint);
+        TilesDrawn++;
+        return true;
+    }
+
+    /// <summary>Finds room for a new tile when it is due: seen before, room in the atlas, and this frame's share not used up.</summary>
+    private bool TryMake(ulong key, int w, int h, out RectF tile)
+    {
+        tile = default;
+        if (full || madeThisFrame >= TILES_PER_FRAME)
+        {
+            return false;
+        }
+
+        if (SightingsBeforeKeeping > 1)
+        {
+            if (seenOnce.Count > MaxSightings)
+            {
+                seenOnce.Clear();
+            }
+
+            if (seenOnce.Add(key))
+            {
+                return false;
+            }
+        }
+
+        if (!packer.TryPlace(w, h, out tile))
+        {
+            full = true;
+            return false;
+        }
+
+        madeThisFrame++;
+        tiles.Add(key, tile);
+        return true;
+    }
+
+    /// <summary>
+    /// A rounded box outside any picture, unturned, as nine pieces of one tile of its corners:
+    /// corner squares as they are, edges and middle stretched from the tile's straight middle.
+    /// </summary>
+    private bool NineSlice(RectF rect, float radius, float thickness, Rgba color)
+    {
+        if (color.A == 0)
+        {
+            return true;
+        }
+
+        var m = canvas.Transform;
+        if (Turned(m) || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return false;
+        }
+
+        var s = ScaleOf(m);
+        var r = MathF.Round(MathF.Max(0, radius) * s * 8) / 8;
+        var t = MathF.Round(thickness * s * 8) / 8;
+        var outerRadius = thickness > 0 ? MathF.Max(0, r - (t / 2)) + t : r;
+        var c = (int)MathF.Ceiling(outerRadius) + 1;
+        var topLeft = Vector2.Transform(rect.Position, m) - new Vector2(t / 2);
+        var x0 = MathF.Round(topLeft.X);
+        var y0 = MathF.Round(topLeft.Y);
+        var x1 = MathF.Round(topLeft.X + (rect.Width * s) + t);
+        var y1 = MathF.Round(topLeft.Y + (rect.Height * s) + t);
+        if (x1 - x0 < 2 * c || y1 - y0 < 2 * c || 2 * c > MAX_TILE)
+        {
+            return false;
+        }
+
+        single.Start(Vector2.Zero);
+        var box = new RectF(0, 0, 2 * c, 2 * c);
+        if (thickness > 0)
+        {
+            single.Rect(RecordedKind.StrokeRoundedRect, box.Inset(t / 2), Rgba.White, r, t);
+        }
+        else
+        {
+            single.Rect(RecordedKind.FillRoundedRect, box, Rgba.White, r);
+        }
+
+        var key = single.Key(1, Vector2.Zero);
+        if (!tiles.TryGetValue(key, out var tile))
+        {
+            // Corner tiles are few and shared by every box of their size: made at once.
+            if (full || madeThisFrame >= TILES_PER_FRAME)
+            {
+                return false;
+            }
+
+            if (!packer.TryPlace(2 * c, 2 * c, out tile))
+            {
+                full = true;
+                return false;
+            }
+
+            madeThisFrame++;
+            tiles.Add(key, tile);
+            canvas.BeginTile(tile);
+            single.Replay(canvas);
+            canvas.EndTile();
+        }
+
+        // Corners are the tile's quarters as they are; between them, the texel pair at the tile's
+        // straight middle is stretched (sampled between their centres, so nothing else bleeds in).
+        Span<float> xs = [x0, x0 + c, x1 - c, x1];
+        Span<float> ys = [y0, y0 + c, y1 - c, y1];
+        Span<float> us = [tile.X, tile.X + c - 0.5f, tile.X + c];
+        Span<float> vs = [tile.Y, tile.Y + c - 0.5f, tile.Y + c];
+        Span<float> sizes = [c, 1, c];
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && thickness > 0)
+                {
+                    continue;
+                }
+
+                var source = new RectF(us[i], vs[j], sizes[i], sizes[j]);
+                var dest = new RectF(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                if (dest.Width > 0 && dest.Height > 0)
+                {
+                    canvas.DrawTile(source, Local(m, s, dest), color);
+                }
+            }
+        }
+
+        TilesDrawn++;
+        return true;
+    }
+
+    /// <summary>Window pixels back to drawing coordinates under an unturned transform.</summary>
+    private static RectF Local(in Matrix3x2 m, float s, RectF window) =>
+        new((window.X - m.M31) / s, (window.Y - m.M32) / s, window.Width / s, window.Height / s);
+}
