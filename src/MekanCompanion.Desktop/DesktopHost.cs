@@ -122,7 +122,11 @@ public sealed class DesktopHost : IDisposable
             Playroom = new Roster([]);
             bluez = new BlueZPlugin();
             BlePluginRegistry.Install(bluez);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions { Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network }).Ui);
+            var (device, hint) = ClassicPage(options.Classic);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions
+            {
+                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ClassicDevice = device, ClassicHint = hint,
+            }).Ui);
             return;
         }
 
@@ -133,12 +137,15 @@ public sealed class DesktopHost : IDisposable
         ToyHandler = new PlayroomToyHandler(toys);
         Playroom.AddTo(radio);
         BlePluginRegistry.Install(radio);
+        var (classicDevice, classicHint) = ClassicPage(options.Classic);
         var app = AppBuilder.Build(scene, new AppOptions
         {
             Renderer = view.AppRenderer,
             Sprites = SpriteLibrary.Shared,
             Roster = options.Roster,
             Network = network,
+            ClassicDevice = classicDevice,
+            ClassicHint = classicHint,
             MotionSensors = [.. Playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
         });
         CanvasExpand.Apply(app.Ui);
@@ -380,6 +387,16 @@ public sealed class DesktopHost : IDisposable
                 return (null, null);
         }
     }
+
+    /// <summary>The device name the classic link page starts with, and what it says, for the plugin installed.</summary>
+    private static (string Device, string Hint) ClassicPage(ClassicPluginKind kind) => kind switch
+    {
+        ClassicPluginKind.Sim => (VirtualClassicDevice.DEFAULT_NAME, VirtualClassicDevice.DEFAULT_NAME
+            + " is the playroom's serial module: it answers each text reversed, with a count. Switch it off in the playroom to see the link drop."),
+        ClassicPluginKind.Serial => (string.Empty,
+            "A serial device: rfcomm0 for a Bluetooth device bound with the system's tools, part of its /dev/serial/by-id name, or its full path."),
+        _ => (string.Empty, string.Empty),
+    };
 
     /// <summary>
     /// Where clips come from. Heard: synthesised one by one off the frame thread as they are first

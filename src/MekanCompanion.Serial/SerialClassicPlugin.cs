@@ -125,7 +125,11 @@ public sealed class SerialClassicPlugin : IClassicBluetoothPlugin, IDisposable
         }
 
         // Said before the link reads as up, so the state the screen checks each frame comes last.
-        Message("Connected to " + path);
+        if (!Volatile.Read(ref cancelOpening))
+        {
+            Message("Connected to " + path);
+        }
+
         if (!Finish(opened))
         {
             opened!.Close();

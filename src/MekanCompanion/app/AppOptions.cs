@@ -14,6 +14,12 @@ public sealed class AppOptions
     /// <summary>The playroom roster asked for (its toys), or null for the playroom's own set.</summary>
     public string? Roster { get; init; }
 
+    /// <summary>The device name the classic link page starts with; empty for none.</summary>
+    public string ClassicDevice { get; init; } = string.Empty;
+
+    /// <summary>What the classic link page says about the device it talks to; empty for nothing.</summary>
+    public string ClassicHint { get; init; } = string.Empty;
+
     /// <summary>The user's network configuration (<c>--network</c>), added to the app's own; null for none.</summary>
     public NetworkFile? Network { get; init; }
 

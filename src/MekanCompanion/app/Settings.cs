@@ -30,6 +30,9 @@ public sealed class Settings : UiScreen
     public UiSlider? volumeSlider;
     public OndrelGUI? main;
     public UiText? version;
+
+    /// <summary>The row of buttons to the app's tool and test pages, which add themselves to it; optional.</summary>
+    public UiElement? tools;
     public string noMekanSettingsMessage = NO_MEKAN;
     public LegalPages legalPages = LegalPages.Default;
 

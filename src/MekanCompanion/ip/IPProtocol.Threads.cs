@@ -59,6 +59,7 @@ public partial class IPProtocol
         receivingUdpClient?.Dispose();
         netThread = null;
         udpThread = null;
+        ipSearch.shutdown();
     }
 
     /// <summary>The threads the protocol has started and not yet seen end (for checks that nothing is left running).</summary>

@@ -31,6 +31,9 @@ public partial class IPProtocol : Protocol
     /// <summary>UDP port to receive on; 0: no UDP reception; <see cref="ANY_PORT"/>: one the OS picks.</summary>
     public int udpReceivePort = 8888;
 
+    /// <summary>The peer search; the protocol drives it every frame and hands it its add and forget operations at start.</summary>
+    public IPSearch ipSearch = new();
+
     private const char dotSep = '.';
 
     // Connections waiting for an inbound peer (templates, and inbound links not yet accepted).
@@ -76,6 +79,9 @@ public partial class IPProtocol : Protocol
     public override void init()
     {
         Engine.App.RunInBackground = true;
+
+        // So a peer the search finds becomes a live connection of this protocol.
+        ipSearch.init(forgetConnection, addConnection);
         try
         {
             var local = ParseListenAddress();
@@ -120,6 +126,8 @@ public partial class IPProtocol : Protocol
         {
             d.takeTime();
         }
+
+        ipSearch.takeTime();
     }
 
     /// <summary>Registers a connection: inbound ones wait for a peer, the others get their socket and join the managed list.</summary>

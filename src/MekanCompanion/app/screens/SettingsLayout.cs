@@ -36,6 +36,7 @@ public static class SettingsLayout
         title.VerticalAlign = TextVerticalAlign.Middle;
         MekanCard(s, frame, hub, otherVolume);
         AboutCard(s, frame, hub);
+        s.tools = frame.Add(HubStyle.TopLeft(new UiStack("Tools", UiDirection.Horizontal, 30), 120, 780, 1680, 96));
 
         var fonts = new List<UiText>();
         var panel = s.Root.Add(new UiElement("PrivacyPanel"));

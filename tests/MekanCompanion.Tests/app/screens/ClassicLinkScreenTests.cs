@@ -1,0 +1,103 @@
+using MekanCompanion.App.Screens;
+using MekanCompanion.Platform.Classic;
+using MekanCompanion.Playroom;
+using MekanCompanion.Toy;
+
+namespace MekanCompanion.Tests.App.Screens;
+
+public sealed class ClassicLinkScreenTests : IDisposable
+{
+    private readonly SimulatedClassicPlugin radio = new();
+    private readonly ProfileFixture f;
+    private readonly ClassicLinkScreen page;
+
+    public ClassicLinkScreenTests()
+    {
+        BTControl.ResetShared();
+        radio.AddDevice(new VirtualClassicDevice());
+        ClassicPluginRegistry.Install(radio);
+        f = new ProfileFixture();
+        page = ClassicLinkScreen.AddTo(f.Screens.Hub.Host.Scene, f.Screens.Ui, f.Hub, VirtualClassicDevice.DEFAULT_NAME, "the hint")!;
+    }
+
+    public void Dispose()
+    {
+        f.Dispose();
+        ClassicPluginRegistry.Install(null);
+        BTControl.ResetShared();
+    }
+
+    [Fact]
+    public void FromSettingsThePageConnectsSendsAndShowsTheAnswerInLargeTypeWithWhatCameBefore()
+    {
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        Assert.False(page.IsShown);
+        f.Tap(f.Settings.Root, "ClassicLink");
+        Assert.True(page.IsShown);
+        Assert.Equal(VirtualClassicDevice.DEFAULT_NAME, page.Field.Text);
+        Assert.Equal("the hint", page.Hint.Text);
+
+        f.Tap(page.Root, "Connect");
+        Until("Connected: True");
+        f.Tap(page.Root, "Send");
+        Until("4321 #1");
+        Assert.Same(page.Status, page.Control.messageText);
+        Assert.True(page.Status.FontSize > page.Hint.FontSize);
+        Assert.Equal("Connected: True\nConnected to MekLink\nFound MekLink, connecting\nLooking for MekLink…", page.Earlier.Text);
+
+        f.Tap(page.Root, "Disconnect");
+        Until("Disconnected from MekLink");
+        Assert.StartsWith("Connected: False\n4321 #1\n", page.Earlier.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheNameTypedIsTheOneConnectedToAndEnterConnects()
+    {
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        f.Tap(f.Settings.Root, "ClassicLink");
+        f.Screens.Click(page.Field);
+        for (var i = 0; i < VirtualClassicDevice.DEFAULT_NAME.Length; i++)
+        {
+            f.Screens.KeyDown(MekanCompanion.Platform.Key.Backspace);
+            f.Screens.KeyUp(MekanCompanion.Platform.Key.Backspace);
+        }
+
+        f.Type("Nobody");
+        Assert.Equal("Nobody", page.Control.deviceName);
+        f.Screens.KeyDown(MekanCompanion.Platform.Key.Enter);
+        Until("No device called \"Nobody\" answered. Is it switched on and in range?");
+    }
+
+    [Fact]
+    public void BackReturnsToSettingsAndLeavingSettingsLeavesThePage()
+    {
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        f.Tap(f.Settings.Root, "ClassicLink");
+        f.Tap(page.Root, "Back");
+        Assert.False(page.IsShown);
+        Assert.True(f.Settings.IsShown);
+
+        f.Tap(f.Settings.Root, "ClassicLink");
+        f.Hub.ReturnToMainMenu();
+        f.Screens.Frame();
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        Assert.True(f.Settings.IsShown);
+        Assert.False(page.IsShown);
+    }
+
+    /// <summary>Steps the radio and the app until the page's status shows <paramref name="status"/>.</summary>
+    private void Until(string status)
+    {
+        for (var i = 0; i < 90 && page.Status.Text != status; i++)
+        {
+            radio.Step(1f / 30f);
+            f.Screens.Frame();
+        }
+
+        Assert.Equal(status, page.Status.Text);
+    }
+}
