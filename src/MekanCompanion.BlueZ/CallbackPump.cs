@@ -34,11 +34,16 @@ internal sealed class CallbackPump : IDisposable
         set => receiver = value;
     }
 
+    /// <summary>Queues a callback; after <see cref="Dispose"/> (a late answer of the daemon) it is dropped.</summary>
     public void Add(BlueZCallback callback)
     {
-        if (!queue.IsAddingCompleted)
+        try
         {
             queue.Add(callback);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            Log.Info("BlueZ: a callback after the plugin closed is dropped");
         }
     }
 

@@ -93,6 +93,15 @@ public sealed class BlueZDaemonFaultTests
 
         rig.Plugin.androidWriteCharacteristic(TOY, UART, TX, [1], 1, withResponse: true);
         Assert.Equal((BleMessageCodes.ERROR, "Error~" + BlueZErrors.ADAPTER_REMOVED), rig.Heard.Next());
+
+        // Plugged in again, switched off, switched on.
+        rig.Daemon.AddAdapter();
+        Assert.Equal((BleMessageCodes.READY, "Initialized"), rig.Heard.Next());
+        rig.Daemon.SetPowered(false);
+        Assert.Equal((BleMessageCodes.ERROR, "Error~" + BlueZErrors.ADAPTER_OFF), rig.Heard.Next());
+        Assert.Equal(BleMessageCodes.STOPPED, rig.Heard.Next().Item1);
+        rig.Daemon.SetPowered(true);
+        Assert.Equal((BleMessageCodes.READY, "Initialized"), rig.Heard.Next());
     }
 
     [PrivateBusFact]
@@ -106,6 +115,28 @@ public sealed class BlueZDaemonFaultTests
         Assert.Equal((BleMessageCodes.DISCOVERED_PERIPHERAL, ADVERT), rig.Heard.Next());
         Assert.Equal([false], rig.Daemon.ConnectWhileDiscovering);
         Assert.True(rig.Daemon.Discovering);
+    }
+
+    [PrivateBusFact]
+    public async Task ConnectsGoOneAtATimeWithoutHoldingUpOtherRequests()
+    {
+        using var rig = await StartAsync(new DaemonSetup { HoldConnects = true });
+        rig.Scan();
+        rig.Plugin.bleConnectToPeripheral(TOY);
+        rig.Plugin.bleConnectToPeripheral(TOY);
+
+        // A request behind them is answered while the first connect is still out.
+        rig.Plugin.bleReadRSSI(TOY);
+        Assert.Equal((BleMessageCodes.DID_READ_RSSI, "DidReadRSSI~" + TOY + "~-61"), rig.Heard.Next());
+        Assert.Single(rig.Daemon.ConnectWhileDiscovering);
+
+        rig.Daemon.ReleaseConnect();
+        rig.ExpectLinkUp();
+        Assert.Equal((BleMessageCodes.DISCOVERED_PERIPHERAL, ADVERT), rig.Heard.Next());
+        Assert.True(rig.Daemon.ConnectArrived.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(rig.Daemon.ConnectArrived.Wait(TimeSpan.FromSeconds(30)), "the second connect never came");
+        Assert.Equal([false, false], rig.Daemon.ConnectWhileDiscovering);
+        rig.Daemon.ReleaseConnect();
     }
 
     [PrivateBusFact]

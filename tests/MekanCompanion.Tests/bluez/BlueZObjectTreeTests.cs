@@ -14,8 +14,25 @@ public sealed class BlueZObjectTreeTests
     private const string TxUuid = "6e400002-b5a3-f393-e0a9-e50e24dcca9e";
     private const string RxUuid = "6e400003-b5a3-f393-e0a9-e50e24dcca9e";
 
-    private readonly BlueZObjectTree tree = new();
+    private readonly BlueZObjectTree tree;
     private readonly List<BlueZCallback> output = [];
+    private long now;
+
+    public BlueZObjectTreeTests() => tree = new BlueZObjectTree(() => now);
+
+    [Fact]
+    public void ObjectsAddedAfterTheServicesResolvedAreReportedForAWhileThenNoLonger()
+    {
+        AddDevice(rssi: -60);
+        Change(Dev, BlueZInterfaces.DEVICE, ("Connected", true), ("ServicesResolved", true));
+        now = BlueZObjectTree.LATE_GATT_LIMIT_MS;
+        tree.InterfacesAdded(Svc, Interfaces(BlueZInterfaces.GATT_SERVICE, ("UUID", Uart), ("Device", Dev)), output);
+        tree.InterfacesAdded(Rx, Interfaces(BlueZInterfaces.GATT_CHARACTERISTIC, ("UUID", RxUuid), ("Service", Svc)), output);
+        now++;
+        tree.InterfacesAdded(Tx, Interfaces(BlueZInterfaces.GATT_CHARACTERISTIC, ("UUID", TxUuid), ("Service", Svc)), output);
+        Assert.Equal([10, 12, 13], output.Select(c => c.Mtype));
+        Assert.EndsWith(RxUuid.ToUpperInvariant(), output[^1].Text, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void DevicesAreReportedOnlyWhileScanning()

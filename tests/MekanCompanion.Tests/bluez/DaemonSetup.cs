@@ -12,6 +12,9 @@ public sealed record DaemonSetup
     /// <summary>ServicesResolved is signalled before the GATT objects are added.</summary>
     public bool ResolvesBeforeObjects { get; init; }
 
+    /// <summary>Connect is answered only when the test releases it, as a slow link would.</summary>
+    public bool HoldConnects { get; init; }
+
     /// <summary>The toy has no Name, only the Alias.</summary>
     public bool NameOnlyAsAlias { get; init; }
 }

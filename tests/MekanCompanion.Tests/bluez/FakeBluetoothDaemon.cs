@@ -26,6 +26,7 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
 
     private readonly DBusConnection connection;
     private readonly DaemonSetup setup;
+    private readonly ConcurrentQueue<MethodContext> held = new();
     private bool toyKnown;
     private bool toyConnected;
     private bool toyHasRssi = true;
@@ -53,6 +54,9 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
     /// <summary>Whether discovery was running when a Connect arrived, one entry per Connect.</summary>
     public ConcurrentQueue<bool> ConnectWhileDiscovering { get; } = new();
 
+    /// <summary>Released once for every Connect that arrives.</summary>
+    public SemaphoreSlim ConnectArrived { get; } = new(0);
+
     public bool Discovering { get; private set; }
 
     /// <summary>The app's GATT objects as read at its registration: path → interface → properties.</summary>
@@ -71,9 +75,6 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
 
     /// <summary>Values the app emitted on its own characteristics: path, bytes.</summary>
     public BlockingCollection<(string Path, byte[] Value)> Notified { get; } = [];
-
-    /// <summary>Registrations, answered once the daemon has read what was registered.</summary>
-    public BlockingCollection<string> Registered { get; } = [];
 
     public static async Task<FakeBluetoothDaemon> StartAsync(string address, DaemonSetup? setup = null)
     {
@@ -124,6 +125,14 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
                 break;
             case "Connect":
                 ConnectWhileDiscovering.Enqueue(Discovering);
+                ConnectArrived.Release();
+                if (setup.HoldConnects)
+                {
+                    context.DisposesAsynchronously = true;
+                    held.Enqueue(context);
+                    return ValueTask.CompletedTask;
+                }
+
                 break;
             case "WriteValue":
                 var reader = request.GetBodyReader();
@@ -134,6 +143,37 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
         }
 
         ReplyEmpty(context);
+        Effects(member, path);
+        return ValueTask.CompletedTask;
+    }
+
+    /// <summary>Answers the oldest Connect held back, and lets it take effect.</summary>
+    public void ReleaseConnect()
+    {
+        Assert.True(held.TryDequeue(out var context), "no Connect is held");
+        ReplyEmpty(context);
+        Effects("Connect", DEVICE);
+        context.Dispose();
+    }
+
+    /// <summary>The adapter is switched off or on.</summary>
+    public void SetPowered(bool on) => PropertiesChanged(ADAPTER, BlueZInterfaces.ADAPTER, new() { ["Powered"] = on });
+
+    /// <summary>The adapter is plugged in again.</summary>
+    public void AddAdapter()
+    {
+        foreach (var (path, interfaces) in ManagedObjects().Where(o => o.Path == ADAPTER))
+        {
+            foreach (var (iface, props) in interfaces)
+            {
+                InterfacesAdded(path, iface, props);
+            }
+        }
+    }
+
+    /// <summary>What a call does once it is answered.</summary>
+    private void Effects(string member, string path)
+    {
         switch (member)
         {
             case "StartDiscovery" when !toyKnown:
@@ -165,8 +205,6 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
                 PropertiesChanged(DEVICE, BlueZInterfaces.DEVICE, new() { ["ServicesResolved"] = false, ["Connected"] = false });
                 break;
         }
-
-        return ValueTask.CompletedTask;
     }
 
     /// <summary>The toy leaves the daemon's hearing: its signal strength is dropped.</summary>
@@ -203,7 +241,12 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
     /// <summary>As a central: subscribes to a characteristic of the app's own service.</summary>
     public Task StartNotifyAsCentralAsync(string path) => CallAppAsync(path, BlueZInterfaces.GATT_CHARACTERISTIC, "StartNotify", null, null);
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        connection.Dispose();
+        ConnectArrived.Dispose();
+        Notified.Dispose();
+    }
 
     private Dictionary<string, VariantValue> ToyProperties()
     {
@@ -333,14 +376,12 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
                 }
 
                 ReplyEmpty(context);
-                Registered.Add(member + " " + objectPath);
             }
 #pragma warning disable CA1031 // The app answered wrongly: the registration fails, as with the real daemon.
             catch (Exception e)
 #pragma warning restore CA1031
             {
                 context.ReplyError("org.bluez.Error.Failed", e.Message);
-                Registered.Add(member + " failed: " + e.Message);
             }
             finally
             {

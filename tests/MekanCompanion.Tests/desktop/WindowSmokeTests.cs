@@ -6,6 +6,7 @@ namespace MekanCompanion.Tests.Desktop;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("mekan-window-").FullName;
+    private readonly Dictionary<string, string> environment = new(StringComparer.Ordinal);
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
@@ -76,6 +77,34 @@ public sealed class WindowSmokeTests : IDisposable
         AssertDrawn(png);
     }
 
+    [WindowFact]
+    public void WithRealToysButNoSystemBusTheSearchSaysWhyInTheWindow()
+    {
+        var shot = Path.Combine(folder, "no-bus.png");
+        var script = Path.Combine(folder, "search.txt");
+        File.WriteAllText(
+            script,
+            $"""
+            # connect a mekan, past the remote warning, into the search
+            at 200 click 453 400
+            at 215 click 640 603
+            at 300 screenshot {shot}
+            at 301 quit
+            """);
+        environment["DBUS_SYSTEM_BUS_ADDRESS"] = "unix:path=" + Path.Combine(folder, "no-bus");
+
+        var (code, output, errors) = RunApp("--ble", "bluez", "--script", script, "--no-audio");
+
+        Assert.True(code == 0, "exit code " + code + "\n" + errors);
+        const string NoBus = "The system message bus is not running, so Bluetooth cannot be used. Start it (systemctl start dbus).";
+        Assert.Single((output + errors).Split('\n'), l => l.Contains("[warn] BlueZ: " + NoBus, StringComparison.Ordinal));
+
+        // The reason in the alert colour where "Scanning... Please wait." would stand.
+        var png = PngImage.Read(shot);
+        var red = Region(png, 260, 195, 760, 70).Count(p => Channels(p) is [> 150, < 100, < 110]);
+        Assert.True(red > 500, "the search shows no alert text (" + red + " red pixels)");
+    }
+
     [Fact]
     public void AScriptWithABadLineStopsBeforeTheWindowWithTheFileAndLine()
     {
@@ -120,6 +149,11 @@ public sealed class WindowSmokeTests : IDisposable
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         using var app = Process.Start(start)!;
