@@ -85,6 +85,10 @@ public sealed partial class BlueZPlugin
             connection.Dispose();
         }
 
+        // What the app wished for ends with it, even while Bluetooth was away.
+        scanUuids = null;
+        advertiseWanted = false;
+        Locked(() => tree.Scanning = false);
         unavailable = null;
         pump.Add(BlueZCallback.Message(BleMessageCodes.STOPPED, "DeInitialized"));
     }

@@ -2,7 +2,7 @@ using Tmds.DBus.Protocol;
 
 namespace MekanCompanion.BlueZ;
 
-/// <summary>Reads the daemon's messages into the plain values <see cref="BlueZObjectTree"/> works on.</summary>
+/// <summary>Reads the daemon's messages into the plain values <see cref="BlueZObjectTree"/> works on, and writes the object listings both sides send.</summary>
 internal static class DBusValues
 {
     /// <summary>The value of a variant as bool, short, ushort, string, byte[], string[] or company → bytes; null for kinds the plugin ignores.</summary>
@@ -63,6 +63,16 @@ internal static class DBusValues
         }
 
         return objects;
+    }
+
+    /// <summary>Writes a{sa{sv}} holding one interface and its properties.</summary>
+    public static void WriteInterface(ref MessageWriter writer, string iface, Dictionary<string, VariantValue> props)
+    {
+        var interfaces = writer.WriteDictionaryStart();
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString(iface);
+        writer.WriteDictionary(props);
+        writer.WriteDictionaryEnd(interfaces);
     }
 
     private static Dictionary<ushort, byte[]> Companies(VariantValue v)

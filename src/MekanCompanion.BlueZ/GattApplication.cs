@@ -281,11 +281,7 @@ internal sealed class GattApplication(Func<string?> daemon, Action<string, byte[
     {
         writer.WriteDictionaryEntryStart();
         writer.WriteObjectPath(path);
-        var interfaces = writer.WriteDictionaryStart();
-        writer.WriteDictionaryEntryStart();
-        writer.WriteString(iface);
-        writer.WriteDictionary(props);
-        writer.WriteDictionaryEnd(interfaces);
+        DBusValues.WriteInterface(ref writer, iface, props);
     }
 
     private static Dictionary<string, VariantValue> ServiceProperties(Service s) => new(StringComparer.Ordinal)

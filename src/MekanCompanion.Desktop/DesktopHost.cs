@@ -395,7 +395,7 @@ public sealed class DesktopHost : IDisposable
             + " is the playroom's serial module: it answers each text reversed, with a count. Switch it off in the playroom to see the link drop."),
         ClassicPluginKind.Serial => (string.Empty,
             "A serial device: rfcomm0 for a Bluetooth device bound with the system's tools, part of its /dev/serial/by-id name, or its full path."),
-        _ => (string.Empty, string.Empty),
+        _ => (string.Empty, "There is no classic Bluetooth plugin: start the app with --classic sim or --classic serial."),
     };
 
     /// <summary>

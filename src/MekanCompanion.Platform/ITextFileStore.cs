@@ -9,10 +9,10 @@ public interface ITextFileStore
 {
     bool Exists(string path);
 
-    /// <summary>Every line of the file, without line ends (line feed, CR LF or CR); a byte-order mark is skipped.</summary>
+    /// <summary>Every line of the file, without line ends (line feed, CR LF or CR); byte-order marks at its start are skipped.</summary>
     IReadOnlyList<string> ReadLines(string path);
 
-    /// <summary>Adds one line at the end, creating the file when it is missing.</summary>
+    /// <summary>Adds one line at the end, creating the file when it is missing; a failed append leaves the file as it was.</summary>
     void AppendLine(string path, string line);
 
     /// <summary>

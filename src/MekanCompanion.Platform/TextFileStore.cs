@@ -5,8 +5,10 @@ namespace MekanCompanion.Platform;
 /// <summary>
 /// Text files on the local disk. A rewrite goes to a temporary file beside the target, is flushed
 /// to the disk and then moved over the target, so a crash or a full disk midway leaves the old file
-/// whole. An append starts on a fresh line when the file does not end with one (an append cut
-/// short by a crash), so one damaged line never swallows the next record.
+/// whole. An append that fails is cut back to where the file ended, and one starts on a fresh line
+/// when the file does not end with one (an append cut short by a crash), so one damaged line never
+/// swallows the next record. Reading refuses a file or a line too big for a record file, rather
+/// than freezing the app or running it out of memory.
 /// </summary>
 public class TextFileStore : ITextFileStore
 {
@@ -14,18 +16,41 @@ public class TextFileStore : ITextFileStore
     public const string TEMPORARY_SUFFIX = ".tmp";
 
     private const byte LineFeed = (byte)'\n';
+    private const char ByteOrderMark = '\uFEFF';
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>The largest file <see cref="ReadLines"/> reads, in bytes.</summary>
+    public long MaxFileBytes { get; init; } = 1 << 20;
+
+    /// <summary>The longest line <see cref="ReadLines"/> accepts, in characters.</summary>
+    public int MaxLineLength { get; init; } = 4096;
+
     public virtual bool Exists(string path) => File.Exists(path);
 
+    /// <summary>
+    /// Every line, without line ends; byte-order marks at the start are skipped, however many there
+    /// are. A file over <see cref="MaxFileBytes"/> or a line over <see cref="MaxLineLength"/> is not
+    /// read at all: an <see cref="IOException"/> says why.
+    /// </summary>
     public virtual IReadOnlyList<string> ReadLines(string path)
     {
         var lines = new List<string>();
-        using var reader = new StreamReader(path, Utf8, detectEncodingFromByteOrderMarks: true);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new IOException(FormattableString.Invariant($"it is {stream.Length} bytes long, more than the {MaxFileBytes} it may be"));
+        }
+
+        using var reader = new StreamReader(stream, Utf8, detectEncodingFromByteOrderMarks: true);
         while (reader.ReadLine() is { } line)
         {
-            lines.Add(line);
+            if (line.Length > MaxLineLength)
+            {
+                throw new IOException(FormattableString.Invariant($"line {lines.Count + 1} is longer than {MaxLineLength} characters"));
+            }
+
+            lines.Add(lines.Count == 0 ? line.TrimStart(ByteOrderMark) : line);
         }
 
         return lines;
@@ -34,9 +59,12 @@ public class TextFileStore : ITextFileStore
     public virtual void AppendLine(string path, string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+
+        // Unbuffered, so a failed write leaves nothing behind to be flushed when the file closes.
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 1);
+        var end = stream.Length;
         var startOnNewLine = false;
-        if (stream.Length > 0)
+        if (end > 0)
         {
             stream.Seek(-1, SeekOrigin.End);
             startOnNewLine = stream.ReadByte() != LineFeed;
@@ -44,8 +72,15 @@ public class TextFileStore : ITextFileStore
 
         stream.Seek(0, SeekOrigin.End);
         var bytes = Utf8.GetBytes((startOnNewLine ? "\n" : string.Empty) + line + "\n");
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        try
+        {
+            WriteAppend(stream, bytes);
+        }
+        catch
+        {
+            CutBack(stream, end);
+            throw;
+        }
     }
 
     public virtual void ReplaceLines(string path, IEnumerable<string> lines)
@@ -84,12 +119,33 @@ public class TextFileStore : ITextFileStore
 
     public virtual void Delete(string path) => File.Delete(path);
 
+    /// <summary>Writes an append's bytes at the end of the open file and makes them durable.</summary>
+    protected virtual void WriteAppend(FileStream file, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        file.Write(bytes);
+        file.Flush(flushToDisk: true);
+    }
+
     /// <summary>Creates (or empties) the temporary file of a rewrite.</summary>
     protected virtual Stream CreateTemporary(string temporary) =>
         new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>Puts the written temporary file in the target's place in one step.</summary>
     protected virtual void MoveOver(string temporary, string path) => File.Move(temporary, path, overwrite: true);
+
+    /// <summary>Takes a failed append's part of a record back off; when even that fails, the next append starts a fresh line.</summary>
+    private static void CutBack(FileStream stream, long end)
+    {
+        try
+        {
+            stream.SetLength(end);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     private static void TryDelete(string temporary)
     {

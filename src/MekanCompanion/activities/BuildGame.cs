@@ -1,5 +1,7 @@
+using MekanCompanion.Core;
+using MekanCompanion.Platform.Ble;
+using MekanCompanion.Style;
 using System.Globalization;
-using MekanCompanion.App;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 
@@ -20,7 +22,7 @@ public sealed class BuildGame : PartStepScreen
     }
 
     /// <summary>The selection screen that keeps the registry of virtual mekans.</summary>
-    public MekanSelect? mekanSelect;
+    public IMekanRegistry? mekanSelect;
 
     public UiElement? step1;
     public UiElement? step2;
@@ -52,7 +54,7 @@ public sealed class BuildGame : PartStepScreen
     public UiControl? saveBtn;
 
     private int collectionOffset;
-    private List<MekanSelect.VirtualMekanInfo> virtualMekans = [];
+    private IReadOnlyList<(int Series, int HeadId, int BodyId)> virtualMekans = [];
     private float timeInBuild;
 
     public int WhichSeries => whichSeries;
@@ -63,7 +65,7 @@ public sealed class BuildGame : PartStepScreen
     public float TimeInBuild => timeInBuild;
 
     /// <summary>The name of a series as the screen shows it; any series but the T-series is a KX-series.</summary>
-    public static string SeriesName(int series) => series == MekanSelect.T_SERIES ? "T-series" : "KX-series";
+    public static string SeriesName(int series) => series == (int)MekanSeries.T ? "T-series" : "KX-series";
 
     /// <summary>Starts a new mekan: every part back to the first, at step 1; the series stays.</summary>
     public void SetUp()
@@ -95,7 +97,7 @@ public sealed class BuildGame : PartStepScreen
 
     public void GoToCollection()
     {
-        virtualMekans = mekanSelect?.VirtualMekans ?? [];
+        virtualMekans = mekanSelect?.VirtualMekanParts ?? [];
         collectionOffset = Math.Max(0, virtualMekans.Count - 1);
         var scrolls = virtualMekans.Count > builtMekans.Length;
         collLeftButton?.SetActive(scrolls);
@@ -168,10 +170,12 @@ public sealed class BuildGame : PartStepScreen
         var shown = Math.Min(count, builtMekans.Length);
         for (var i = 0; i < builtMekans.Length; i++)
         {
-            var mekan = i < shown ? virtualMekans[(collectionOffset + i) % count] : null;
-            if (mekan is not null)
+            var caption = string.Empty;
+            if (i < shown)
             {
-                builtMekans[i].SetMekan(mekan);
+                var (series, head, body) = virtualMekans[(collectionOffset + i) % count];
+                builtMekans[i].SetMekan(series, head, body);
+                caption = SeriesName(series);
             }
             else
             {
@@ -180,7 +184,7 @@ public sealed class BuildGame : PartStepScreen
 
             if (i < placeCaptions.Length)
             {
-                placeCaptions[i].Text = mekan is null ? string.Empty : SeriesName(mekan.series);
+                placeCaptions[i].Text = caption;
             }
         }
 

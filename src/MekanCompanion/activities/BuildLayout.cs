@@ -1,7 +1,6 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Style;
 using System.Numerics;
-using MekanCompanion.App;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
@@ -25,7 +24,7 @@ public static class BuildLayout
     public const int PREVIEW_PLACES = 3;
 
     /// <summary>Makes the activity with its previews and makes it the hub's build activity.</summary>
-    public static BuildGame Create(Scene scene, UiRoot ui, OndrelGUI hub)
+    public static BuildGame Create(Scene scene, UiRoot ui, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
@@ -38,7 +37,7 @@ public static class BuildLayout
             s3PostsaveMessage = POSTSAVE_MESSAGE,
         };
         HubStyle.Backdrop(game.Root);
-        var frame = ProfileLayout.Frame(game.Root);
+        var frame = HubControls.Frame(game.Root);
         game.step1 = Step1(frame, hub, game);
         game.step2 = Step2(frame, hub, game);
         var previews = new List<BuiltMekan>();
@@ -52,7 +51,6 @@ public static class BuildLayout
         }
 
         game.SetActive(false);
-        hub.buildActivity = game;
         return game;
     }
 
@@ -65,26 +63,26 @@ public static class BuildLayout
         return step;
     }
 
-    private static UiElement Step1(UiElement frame, OndrelGUI hub, BuildGame game)
+    private static UiElement Step1(UiElement frame, IMekanHub hub, BuildGame game)
     {
         var step = Step(frame, "Step1", TITLE);
         var hint = HubStyle.TopLeft(HubStyle.Text(step, "Hint", "Which series shall it be?", HubStyle.HEADING, HubStyle.InkSoft, TextAlign.Center), 360, 120, 1200, 60);
         hint.VerticalAlign = TextVerticalAlign.Middle;
-        SeriesCard(step, hub, "TSeries", BuildGame.SeriesName(MekanSelect.T_SERIES), "A dome head on a sturdy body", HubSprites.MekanT, 330, () =>
+        SeriesCard(step, hub, "TSeries", BuildGame.SeriesName((int)MekanSeries.T), "A dome head on a sturdy body", HubSprites.MekanT, 330, () =>
         {
             game.UseTSeries();
             game.GoToStep2();
         });
-        SeriesCard(step, hub, "KXSeries", BuildGame.SeriesName(MekanSelect.KX_SERIES), "A head riding on a rolling ball", HubSprites.MekanKX, 1030, () =>
+        SeriesCard(step, hub, "KXSeries", BuildGame.SeriesName((int)MekanSeries.KX), "A head riding on a rolling ball", HubSprites.MekanKX, 1030, () =>
         {
             game.UseKXSeries();
             game.GoToStep2();
         });
-        ProfileLayout.Action(step, hub, "Collection", "My collection", HubSprites.Build, 730, 910, game.GoToCollection, plain: true);
+        HubControls.Action(step, hub.ButtonClickSFX, "Collection", "My collection", HubSprites.Build, 730, 910, game.GoToCollection, plain: true);
         return step;
     }
 
-    private static UiElement Step2(UiElement frame, OndrelGUI hub, BuildGame game)
+    private static UiElement Step2(UiElement frame, IMekanHub hub, BuildGame game)
     {
         var step = Step(frame, "Step2", "Pick the parts");
         var series = HubStyle.TopLeft(HubStyle.Text(step, "Series", string.Empty, HubStyle.HEADING, HubStyle.AccentDark, TextAlign.Center), 360, 120, 1200, 60);
@@ -92,22 +90,22 @@ public static class BuildLayout
         game.seriesShown = s => series.Text = BuildGame.SeriesName(s);
 
         var card = HubStyle.Card(step, "PartsCard", 370, 200, 1180, 660);
-        ProfileLayout.IconOnly(card, hub, "DomeLeft", ProfileSprites.Prev, 150, 40, 110, 220, () => game.SwitchDome(-1));
-        ProfileLayout.IconOnly(card, hub, "DomeRight", ProfileSprites.Next, 920, 40, 110, 220, () => game.SwitchDome(1));
+        HubControls.IconOnly(card, hub.ButtonClickSFX, "DomeLeft", ProfileSprites.Prev, 150, 40, 110, 220, () => game.SwitchDome(-1));
+        HubControls.IconOnly(card, hub.ButtonClickSFX, "DomeRight", ProfileSprites.Next, 920, 40, 110, 220, () => game.SwitchDome(1));
         game.mekanDomeS2 = card.Add(HubStyle.TopLeft(new UiPicture("Dome", MekanPartNames.TDomes[0]) { ReceivesHits = false }, 330, 30, 520, 240));
         game.domeCaption = Caption(card, "DomeCaption", 274);
 
-        game.bodyLeftButton = ProfileLayout.IconOnly(card, hub, "BodyLeft", ProfileSprites.Prev, 150, 350, 110, 220, () => game.SwitchBody(-1));
-        game.bodyRightButton = ProfileLayout.IconOnly(card, hub, "BodyRight", ProfileSprites.Next, 920, 350, 110, 220, () => game.SwitchBody(1));
+        game.bodyLeftButton = HubControls.IconOnly(card, hub.ButtonClickSFX, "BodyLeft", ProfileSprites.Prev, 150, 350, 110, 220, () => game.SwitchBody(-1));
+        game.bodyRightButton = HubControls.IconOnly(card, hub.ButtonClickSFX, "BodyRight", ProfileSprites.Next, 920, 350, 110, 220, () => game.SwitchBody(1));
         game.mekanBodyS2 = card.Add(HubStyle.TopLeft(new UiPicture("Body", MekanPartNames.TBodies[0]) { ReceivesHits = false }, 330, 340, 520, 240));
         game.bodyCaption = Caption(card, "BodyCaption", 584);
 
-        ProfileLayout.Action(step, hub, "Back", "Series", ProfileSprites.Prev, 470, 910, game.GoToStep1, width: 400, plain: true);
-        ProfileLayout.Action(step, hub, "Next", "See it built", ProfileSprites.Next, 1050, 910, game.GoToStep3, width: 400);
+        HubControls.Action(step, hub.ButtonClickSFX, "Back", "Series", ProfileSprites.Prev, 470, 910, game.GoToStep1, width: 400, plain: true);
+        HubControls.Action(step, hub.ButtonClickSFX, "Next", "See it built", ProfileSprites.Next, 1050, 910, game.GoToStep3, width: 400);
         return step;
     }
 
-    private static UiElement Step3(UiElement frame, OndrelGUI hub, BuildGame game, UiRoot ui, List<BuiltMekan> previews)
+    private static UiElement Step3(UiElement frame, IMekanHub hub, BuildGame game, UiRoot ui, List<BuiltMekan> previews)
     {
         var step = Step(frame, "Step3", "Your new mekan");
         var card = HubStyle.Card(step, "PreviewCard", 560, 140, 800, 620);
@@ -118,13 +116,13 @@ public static class BuildLayout
         game.infoTextS3 = info.Add(new UiText("Info", string.Empty, HubStyle.LABEL) { Color = Rgba.White, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle });
         game.infoTextS3.Stretch(12);
 
-        ProfileLayout.Action(step, hub, "Back", "Change parts", ProfileSprites.Prev, 220, 910, game.GoToStep2, width: 440, plain: true);
-        game.saveBtn = ProfileLayout.Action(step, hub, "Save", "Save", ProfileSprites.Save, 740, 910, game.SaveVirtualMekan, width: 440);
-        game.collectionButtonS3 = ProfileLayout.Action(step, hub, "Collection", "My collection", HubSprites.Build, 1260, 910, game.GoToCollection, width: 440);
+        HubControls.Action(step, hub.ButtonClickSFX, "Back", "Change parts", ProfileSprites.Prev, 220, 910, game.GoToStep2, width: 440, plain: true);
+        game.saveBtn = HubControls.Action(step, hub.ButtonClickSFX, "Save", "Save", ProfileSprites.Save, 740, 910, game.SaveVirtualMekan, width: 440);
+        game.collectionButtonS3 = HubControls.Action(step, hub.ButtonClickSFX, "Collection", "My collection", HubSprites.Build, 1260, 910, game.GoToCollection, width: 440);
         return step;
     }
 
-    private static UiElement Collection(UiElement frame, OndrelGUI hub, BuildGame game, UiRoot ui, List<BuiltMekan> previews)
+    private static UiElement Collection(UiElement frame, IMekanHub hub, BuildGame game, UiRoot ui, List<BuiltMekan> previews)
     {
         var step = Step(frame, "Collection", "My collection");
         var count = HubStyle.TopLeft(HubStyle.Text(step, "Count", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 360, 112, 1200, 50);
@@ -150,13 +148,13 @@ public static class BuildLayout
         note.VerticalAlign = TextVerticalAlign.Middle;
         game.emptyCollection = empty;
 
-        game.collLeftButton = ProfileLayout.IconOnly(step, hub, "CollLeft", ProfileSprites.Prev, 70, 380, 110, 220, () => game.ShiftCollection(-1));
-        game.collRightButton = ProfileLayout.IconOnly(step, hub, "CollRight", ProfileSprites.Next, 1740, 380, 110, 220, () => game.ShiftCollection(1));
-        ProfileLayout.Action(step, hub, "BuildAnother", "Build another", HubSprites.Build, 730, 910, game.SetUp);
+        game.collLeftButton = HubControls.IconOnly(step, hub.ButtonClickSFX, "CollLeft", ProfileSprites.Prev, 70, 380, 110, 220, () => game.ShiftCollection(-1));
+        game.collRightButton = HubControls.IconOnly(step, hub.ButtonClickSFX, "CollRight", ProfileSprites.Next, 1740, 380, 110, 220, () => game.ShiftCollection(1));
+        HubControls.Action(step, hub.ButtonClickSFX, "BuildAnother", "Build another", HubSprites.Build, 730, 910, game.SetUp);
         return step;
     }
 
-    private static void SeriesCard(UiElement step, OndrelGUI hub, string name, string label, string about, string picture, float x, Action choose)
+    private static void SeriesCard(UiElement step, IMekanHub hub, string name, string label, string about, string picture, float x, Action choose)
     {
         var b = new UiButton(name)
         {
@@ -179,7 +177,7 @@ public static class BuildLayout
     {
         var built = new BuiltMekan(name, ui, card) { spinSpeed = SPIN_SPEED };
         HubStyle.TopLeft(built.Root, x, y, w, h);
-        ProfileLayout.AddPartModels(built);
+        BuiltMekan.AddPartModels(built);
         return built;
     }
 

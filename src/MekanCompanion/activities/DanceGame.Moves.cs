@@ -1,7 +1,8 @@
+using MekanCompanion.Toy;
 using System.Globalization;
 using MekanCompanion.Platform;
 using MekanCompanion.Quib;
-using static MekanCompanion.App.MekanAudioIDs;
+using static MekanCompanion.Toy.MekanAudioIDs;
 
 namespace MekanCompanion.Activities;
 

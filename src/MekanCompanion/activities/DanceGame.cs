@@ -1,8 +1,7 @@
+using MekanCompanion.Core;
 using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
-using MekanCompanion.App;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 
@@ -33,7 +32,7 @@ public sealed partial class DanceGame : UiScreen
     /// <summary>The start button of both faces.</summary>
     public UiButton? startButton;
 
-    public OndrelGUI mainControl;
+    public IMekanHub mainControl;
     public AudioPlayer danceMusic;
 
     /// <summary>The button back to the main menu; refused while the mekan dances.</summary>
@@ -71,7 +70,7 @@ public sealed partial class DanceGame : UiScreen
     private bool arraysSetUp;
     private Routine? musicFade;
 
-    public DanceGame(UiRoot ui, OndrelGUI hub)
+    public DanceGame(UiRoot ui, IMekanHub hub)
         : base(OBJECT_NAME, ui)
     {
         ArgumentNullException.ThrowIfNull(hub);
@@ -175,7 +174,7 @@ public sealed partial class DanceGame : UiScreen
     protected override void Awake()
     {
         // The hub's button back to the menu is built after the activities.
-        mainMenuButton ??= (mainControl.mainMenuButton as MainMenuButtonScreen)?.Button;
+        mainMenuButton ??= mainControl.MenuButton;
         CheckArraySetup();
     }
 

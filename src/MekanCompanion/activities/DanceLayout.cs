@@ -1,8 +1,6 @@
 using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
-using MekanCompanion.App;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
@@ -38,7 +36,7 @@ public static class DanceLayout
     private static readonly Rgba[] SongColors = [Rgba.FromHex(0xFFC94D), Rgba.FromHex(0x8E6CEF), Rgba.FromHex(0x4DC2A8)];
 
     /// <summary>Builds the dance screen into the scene, hidden until the hub shows it.</summary>
-    public static DanceGame Create(Scene scene, UiRoot ui, OndrelGUI hub)
+    public static DanceGame Create(Scene scene, UiRoot ui, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var game = scene.Add(new DanceGame(ui, hub));
@@ -62,7 +60,7 @@ public static class DanceLayout
         return game;
     }
 
-    private static void BuildMusicFace(DanceGame game, UiElement face, OndrelGUI hub)
+    private static void BuildMusicFace(DanceGame game, UiElement face, IMekanHub hub)
     {
         Prompt(face, MUSIC_PROMPT);
         var marks = new List<UiElement>();
@@ -120,7 +118,7 @@ public static class DanceLayout
         marks.Add(mark);
     }
 
-    private static void BuildDanceFace(DanceGame game, UiElement face, OndrelGUI hub)
+    private static void BuildDanceFace(DanceGame game, UiElement face, IMekanHub hub)
     {
         Prompt(face, DANCE_PROMPT);
         var palette = HubStyle.Card(face, "Palette", 90, 190, 1740, 330);

@@ -1,5 +1,5 @@
+using MekanCompanion.Toy;
 using System.Globalization;
-using MekanCompanion.App;
 using MekanCompanion.Platform;
 
 namespace MekanCompanion.Activities;

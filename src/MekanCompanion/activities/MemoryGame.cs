@@ -1,5 +1,4 @@
 using System.Numerics;
-using MekanCompanion.App;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
@@ -48,7 +47,7 @@ public sealed partial class MemoryGame : UiScreen
     /// <summary>Lets go of whatever the reaction holds pressed on the hub, should the game stop mid-move.</summary>
     private Action? release;
 
-    public MemoryGame(string objectName, UiRoot ui, OndrelGUI mainControl, UiElement? parent = null)
+    public MemoryGame(string objectName, UiRoot ui, IMekanHub mainControl, UiElement? parent = null)
         : base(objectName, ui, parent)
     {
         ArgumentNullException.ThrowIfNull(mainControl);
@@ -83,7 +82,7 @@ public sealed partial class MemoryGame : UiScreen
     public AudioPlayer testMusic;
     public AudioPlayer timerSfx;
     public AudioPlayer endSfx;
-    public OndrelGUI mainControl;
+    public IMekanHub mainControl;
 
     public UiElement[] redCorrectMarks = [];
     public UiElement[] redWrongMarks = [];

@@ -1,7 +1,6 @@
 using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
-using MekanCompanion.App;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
@@ -43,7 +42,7 @@ public static class MemoryGameLayout
     private const float ContentHeight = 720f;
 
     /// <summary>Builds the game's screen under <paramref name="parent"/> (the canvas when null), hidden until it is opened.</summary>
-    public static MemoryGame Build(Scene scene, UiRoot ui, OndrelGUI hub, UiElement? parent = null)
+    public static MemoryGame Build(Scene scene, UiRoot ui, IMekanHub hub, UiElement? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var game = new MemoryGame(OBJECT_NAME, ui, hub, parent)

@@ -1,8 +1,7 @@
+using MekanCompanion.Core;
 using MekanCompanion.Style;
 using System.Globalization;
 using System.Numerics;
-using MekanCompanion.App;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 
@@ -57,7 +56,7 @@ public sealed class RaceGame : UiScreen
     private Routine? driving;
     private int shownClockSeconds = -1;
 
-    public RaceGame(UiRoot ui, OndrelGUI mainControl)
+    public RaceGame(UiRoot ui, IMekanHub mainControl)
         : base("Race", ui)
     {
         ArgumentNullException.ThrowIfNull(mainControl);
@@ -85,7 +84,7 @@ public sealed class RaceGame : UiScreen
     public ScreenObject? thumbstickUI;
     public AudioPlayer waitMusic;
     public AudioPlayer gameMusic;
-    public OndrelGUI mainControl;
+    public IMekanHub mainControl;
 
     /// <summary>The large text of the countdown and the race time.</summary>
     public UiText? waitText;

@@ -1,7 +1,5 @@
 using MekanCompanion.Style;
 using System.Numerics;
-using MekanCompanion.App;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
@@ -61,7 +59,7 @@ public static class RaceLayout
     ];
 
     /// <summary>Builds the race screen hidden, with its parts, into the scene and the interface.</summary>
-    public static RaceGame Build(Scene scene, UiRoot ui, OndrelGUI hub)
+    public static RaceGame Build(Scene scene, UiRoot ui, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(ui);

@@ -1,6 +1,5 @@
 using MekanCompanion.Style;
 using System.Numerics;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
 

@@ -1,6 +1,7 @@
+using MekanCompanion.Core;
+using MekanCompanion.Toy;
 using System.Globalization;
 using System.Numerics;
-using MekanCompanion.App;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 
@@ -30,7 +31,7 @@ public sealed class TicTacToe : UiScreen
 
     private const float DIMMED = 0.3f;
 
-    private readonly OndrelGUI mainControl;
+    private readonly IMekanHub mainControl;
     private readonly TicTacToeLayout layout;
     private int[]? moves;
     private TicTacToeBoard? cells;
@@ -45,7 +46,7 @@ public sealed class TicTacToe : UiScreen
     private bool shownBefore;
     private AudioClip? coinFlipClip;
 
-    public TicTacToe(UiRoot ui, OndrelGUI hub)
+    public TicTacToe(UiRoot ui, IMekanHub hub)
         : base("TicTacToe", ui)
     {
         ArgumentNullException.ThrowIfNull(hub);

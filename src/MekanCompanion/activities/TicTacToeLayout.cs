@@ -1,7 +1,5 @@
 using MekanCompanion.Style;
 using System.Numerics;
-using MekanCompanion.App;
-using MekanCompanion.App.Screens;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
 
@@ -32,7 +30,7 @@ public sealed class TicTacToeLayout
     private static readonly Rgba LostTint = Rgba.FromHex(0xFFC7CB);
 
     /// <summary>Builds the screen's elements under <paramref name="root"/>.</summary>
-    public TicTacToeLayout(UiElement root, TicTacToe screen, OndrelGUI hub)
+    public TicTacToeLayout(UiElement root, TicTacToe screen, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(screen);
@@ -200,7 +198,7 @@ public sealed class TicTacToeLayout
         return card;
     }
 
-    private static UiButton LevelChoice(UiPanel panel, TicTacToe screen, OndrelGUI hub, int level, string label, string about, string picture, float centreX)
+    private static UiButton LevelChoice(UiPanel panel, TicTacToe screen, IMekanHub hub, int level, string label, string about, string picture, float centreX)
     {
         var b = new UiButton("Level" + label)
         {
@@ -221,7 +219,7 @@ public sealed class TicTacToeLayout
         return b;
     }
 
-    private static UiPanel Result(UiElement root, TicTacToe screen, OndrelGUI hub, string name, string headline, string line, string picture, Rgba accent)
+    private static UiPanel Result(UiElement root, TicTacToe screen, IMekanHub hub, string name, string headline, string line, string picture, Rgba accent)
     {
         var banner = root.Add(new UiPanel(name) { Color = HubStyle.CardFill, CornerRadius = HubStyle.CARD_RADIUS, OutlineColor = accent, OutlineThickness = 5f });
         banner.Place(Vector2.Zero, new Vector2(1500, 150), new Vector2(960, 985));

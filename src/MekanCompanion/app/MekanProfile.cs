@@ -1,5 +1,6 @@
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.App;
 
@@ -59,11 +60,9 @@ public sealed class MekanProfile : UiScreen
     /// A record's full name: the name, then "-" and the suffix when there is one. A name id the
     /// list does not hold shows as <see cref="NamePicker.DEFAULT_NAME"/> rather than as nothing.
     /// </summary>
-    public static string FullName(NamePicker? names, int nameId, string suffix)
-    {
-        var name = names?.NameForId(nameId) ?? string.Empty;
-        return WithSuffix(name.Length > 0 ? name : NamePicker.DEFAULT_NAME, suffix);
-    }
+    /// <summary>The name the id gives (empty outside the list), then "-" and the suffix when there is one.</summary>
+    public static string FullName(NamePicker? names, int nameId, string suffix) =>
+        WithSuffix(names?.NameForId(nameId) ?? string.Empty, suffix);
 
     public static string WithSuffix(string name, string? suffix) =>
         string.IsNullOrEmpty(suffix) ? name : name + "-" + suffix;

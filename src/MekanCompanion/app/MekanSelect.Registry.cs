@@ -1,3 +1,4 @@
+using MekanCompanion.Activities;
 using MekanCompanion.Platform.Ble;
 using System.Globalization;
 using System.Text;
@@ -13,7 +14,7 @@ namespace MekanCompanion.App;
 /// Reading is tolerant (missing or unreadable fields keep their defaults); writing never lets a
 /// text field carry the field or line separator, and a rewrite replaces a file in one step.
 /// </summary>
-public sealed partial class MekanSelect
+public sealed partial class MekanSelect : IMekanRegistry
 {
     public const int T_SERIES = (int)MekanSeries.T;
     public const int KX_SERIES = (int)MekanSeries.KX;
@@ -26,8 +27,15 @@ public sealed partial class MekanSelect
     private string knownPath = string.Empty;
     private string virtualPath = string.Empty;
 
-    // Set when the known file exists but could not be read: a rewrite would then replace records it never saw.
+    // Set when a file exists but could not be read: a rewrite would then replace records it never saw.
     private bool knownUnreadable;
+    private bool virtualUnreadable;
+
+    // Set when an append failed: the file lacks a record of the list, so the next save writes it whole.
+    private bool knownBehind;
+    private bool virtualBehind;
+
+    private bool toldStorageTrouble;
 
     public string knownMekansFileName = "/known.txt";
     public string virtualMekansFileName = "/v.txt";
@@ -46,14 +54,26 @@ public sealed partial class MekanSelect
     /// <summary>Where the two files live; the disk unless a test puts something else in place.</summary>
     public ITextFileStore storage = new TextFileStore();
 
+    /// <summary>Told once a run, in words for the user, when the mekans cannot be read or saved.</summary>
+    public Action<string>? storageTrouble;
+
     /// <summary>The list of virtual mekans itself.</summary>
     public List<VirtualMekanInfo> VirtualMekans => virtualMekans;
+
+    public IReadOnlyList<(int Series, int HeadId, int BodyId)> VirtualMekanParts =>
+        [.. virtualMekans.Select(v => (v.series, v.headId, v.bodyId))];
 
     /// <summary>Appends one record to the known file. The caller adds the record to <see cref="knownMekans"/>.</summary>
     public void saveKnownMekan(string duid, int nameId, int headId, int bodyId, string bday, int series, string suffix, int type, int affiliation)
     {
+        if (knownBehind && !knownUnreadable)
+        {
+            ResaveKnownMekans();
+            return;
+        }
+
         var line = KnownLine(duid, nameId, headId, bodyId, bday, series, suffix, type, affiliation);
-        TryWrite(KnownPath, "append to", () => storage.AppendLine(KnownPath, line));
+        knownBehind = !TryWrite(KnownPath, "append to", () => storage.AppendLine(KnownPath, line));
     }
 
     /// <summary>Writes the known file anew from <see cref="knownMekans"/>; a failed write leaves the old file as it was.</summary>
@@ -72,7 +92,10 @@ public sealed partial class MekanSelect
             lines.Add(KnownLine(k));
         }
 
-        TryWrite(KnownPath, "rewrite", () => storage.ReplaceLines(KnownPath, lines));
+        if (TryWrite(KnownPath, "rewrite", () => storage.ReplaceLines(KnownPath, lines)))
+        {
+            knownBehind = false;
+        }
     }
 
     /// <summary>Adds a virtual mekan unless one with the same four values is already kept.</summary>
@@ -83,21 +106,36 @@ public sealed partial class MekanSelect
             return;
         }
 
-        var line = Join(nameId, series, headId, bodyId);
-        TryWrite(VirtualPath, "append to", () => storage.AppendLine(VirtualPath, line));
         virtualMekans.Add(new VirtualMekanInfo(nameId, series, headId, bodyId));
+        if (virtualBehind && !virtualUnreadable)
+        {
+            ResaveVirtualMekans();
+            return;
+        }
+
+        var line = Join(nameId, series, headId, bodyId);
+        virtualBehind = !TryWrite(VirtualPath, "append to", () => storage.AppendLine(VirtualPath, line));
     }
 
     /// <summary>Writes the virtual file anew from <see cref="virtualMekans"/>; a failed write leaves the old file as it was.</summary>
     public void ResaveVirtualMekans()
     {
+        if (virtualUnreadable)
+        {
+            Log.Error("Not rewriting " + VirtualPath + ": it could not be read at start, and its records would be lost");
+            return;
+        }
+
         var lines = new List<string>(virtualMekans.Count);
         foreach (var v in virtualMekans)
         {
             lines.Add(Join(v.nameId, v.series, v.headId, v.bodyId));
         }
 
-        TryWrite(VirtualPath, "rewrite", () => storage.ReplaceLines(VirtualPath, lines));
+        if (TryWrite(VirtualPath, "rewrite", () => storage.ReplaceLines(VirtualPath, lines)))
+        {
+            virtualBehind = false;
+        }
     }
 
     /// <summary>
@@ -208,7 +246,7 @@ public sealed partial class MekanSelect
 
         knownUnreadable = !LoadFile(knownPath, line => AppendKnown(ParseKnownLine(line)));
         virtualPath = DataPath(virtualMekansFileName);
-        LoadFile(virtualPath, line => virtualMekans.Add(ParseVirtualLine(line)));
+        virtualUnreadable = !LoadFile(virtualPath, line => virtualMekans.Add(ParseVirtualLine(line)));
     }
 
     /// <summary>Reads every line of an existing file, or deletes it when <see cref="ignoreKnown"/> is set. False when it could not be read.</summary>
@@ -232,7 +270,12 @@ public sealed partial class MekanSelect
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Error("Could not " + (ignoreKnown ? "delete " : "read ") + path + ": " + e.Message);
+            Log.Error("Could not " + (ignoreKnown ? "delete " : "read ") + path + ": " + e.Message + "; the file is left as it is");
+            if (!ignoreKnown)
+            {
+                TellStorageTrouble(StorageTrouble.Unreadable(path, e));
+            }
+
             return ignoreKnown;
         }
 
@@ -252,16 +295,31 @@ public sealed partial class MekanSelect
         }
     }
 
-    private static void TryWrite(string path, string what, Action write)
+    /// <summary>Runs a write; a failure is logged, and the user told once. False when it failed.</summary>
+    private bool TryWrite(string path, string what, Action write)
     {
         try
         {
             write();
+            return true;
         }
         catch (Exception e) when (IsFileFault(e))
         {
             Log.Error("Could not " + what + " " + path + ": " + e.Message);
+            TellStorageTrouble(StorageTrouble.Unwritable(path, e));
+            return false;
         }
+    }
+
+    private void TellStorageTrouble(string message)
+    {
+        if (toldStorageTrouble)
+        {
+            return;
+        }
+
+        toldStorageTrouble = true;
+        storageTrouble?.Invoke(message);
     }
 
     private static bool IsFileFault(Exception e) =>

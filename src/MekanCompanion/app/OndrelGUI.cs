@@ -1,3 +1,4 @@
+using MekanCompanion.Activities;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
@@ -12,7 +13,7 @@ namespace MekanCompanion.App;
 /// The hub: starts the app, switches between the main menu and the activities, greets toys as they
 /// connect, hands mekan frames to their controllers, and rests every toy when the app is paused.
 /// </summary>
-public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
+public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr, IMekanHub
 {
     public const int ACTIVITY_DANCE = 1;
     public const int ACTIVITY_BUILD = 2;
@@ -77,6 +78,10 @@ public sealed partial class OndrelGUI : ScreenObject, MsgDispatchRcvr
     private readonly Dictionary<string, string> mekanAddresses = new(StringComparer.Ordinal);
 
     /// <summary>True when some connected mekan reports the ball-bodied model.</summary>
+    IReadOnlyList<DevController> IMekanHub.devControllers => devControllers;
+
+    UiButton? IMekanHub.MenuButton => (mainMenuButton as Screens.MainMenuButtonScreen)?.Button;
+
     public bool ConnectedToKX9 => devControllers.Any(d => d.Connected && d.IsKX9);
 
     /// <summary>The device name of the first mekan controller's connection.</summary>

@@ -1,3 +1,5 @@
+using MekanCompanion.Toy;
+
 namespace MekanCompanion.Style;
 
 /// <summary>

@@ -3,6 +3,7 @@ using MekanCompanion.App;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 using MekanCompanion.Tests.App;
 using MekanCompanion.Tests.App.Screens;
 

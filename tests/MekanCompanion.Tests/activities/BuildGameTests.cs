@@ -1,7 +1,9 @@
 using MekanCompanion.Activities;
 using MekanCompanion.App;
 using MekanCompanion.App.Screens;
+using MekanCompanion.Core;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 using MekanCompanion.Tests.App;
 
 namespace MekanCompanion.Tests.Activities;

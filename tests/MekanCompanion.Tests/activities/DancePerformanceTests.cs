@@ -1,3 +1,4 @@
+using MekanCompanion.Core;
 using System.Numerics;
 using MekanCompanion.Activities;
 using MekanCompanion.Platform;

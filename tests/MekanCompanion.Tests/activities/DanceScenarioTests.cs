@@ -20,14 +20,14 @@ public sealed class DanceScenarioTests
         using var f = new SelectFixture(data.Path, "t,quib");
         f.Host.Audio.ResourceProvider = SoundLibrary.Provider;
         var mekan = f.Mekan();
-        var quib = f.Toys.Quibs[0];
+        var quib = f.Roster.Quibs[0];
 
         // A known mekan: connect, and the menu opens.
         f.StartDetecting();
         f.RunUntilState(State.VBEACON_WATCH, 20f);
         var menu = f.Host.Scene.Find<MainMenuScreen>()!;
         f.RunUntil(() => menu.IsShown && f.App.Quibs[0].Connected, 10f, "the menu with the quib connected");
-        f.RunFor(2f);
+        f.Run(2f);
 
         f.Tap(ScreensFixtureNamed<IconButton>(menu.Tiles, "Dance"));
         var dance = f.Host.Scene.Find<DanceGame>()!;
@@ -62,7 +62,7 @@ public sealed class DanceScenarioTests
 
         f.Tap(dance.discontinueBtn);
         f.RunUntil(() => dance.startButton!.ActiveSelf, 10f, "the dance to end");
-        f.RunFor(1.5f);
+        f.Run(1.5f);
         Assert.Equal(0, mekan.MotorSpeed(VirtualMekan.LEFT_MOTOR));
         Assert.Equal(0, mekan.MotorSpeed(VirtualMekan.RIGHT_MOTOR));
         Assert.Equal(0, mekan.MotorSpeed(VirtualMekan.HEAD_MOTOR));
@@ -82,13 +82,13 @@ public sealed class DanceScenarioTests
         Pointer(f, Vector2.Lerp(a, b, 0.5f), down: false, held: true);
         Pointer(f, b, down: false, held: true);
         Pointer(f, b, down: false, held: false);
-        f.Host.BeforeFrame = null;
+        f.Input = null;
         f.Step();
     }
 
     private static void Pointer(SelectFixture f, Vector2 at, bool down, bool held)
     {
-        f.Host.BeforeFrame = i =>
+        f.Input = i =>
         {
             i.PointerPosition = at;
             i.PointerDown = down;

@@ -1,5 +1,6 @@
 using MekanCompanion.Activities;
 using MekanCompanion.Art;
+using MekanCompanion.Core;
 
 namespace MekanCompanion.Tests.Activities;
 

@@ -1,3 +1,4 @@
+using MekanCompanion.Core;
 using MekanCompanion.Style;
 using System.Numerics;
 using MekanCompanion.Activities;

@@ -22,10 +22,8 @@ public sealed class RacePlayroomTests : IDisposable
     {
         race = RaceLayout.Build(app.Host.Scene, app.App.Ui, app.Hub);
         app.Hub.raceActivity = race;
-        var radio = app.Host.BeforeFrame;
-        app.Host.BeforeFrame = input =>
+        app.Input = input =>
         {
-            radio?.Invoke(input);
             input.PointerPosition = app.App.Ui.CanvasToWindow(pointer);
             input.PointerHeld = held;
             input.PointerDown = down;
@@ -133,13 +131,13 @@ public sealed class RacePlayroomTests : IDisposable
         pointer = at;
         held = true;
         down = true;
-        app.Host.Step(AppHarness.FRAME);
+        app.Host.Step(PlayroomSession.FRAME);
     }
 
     private void Drag(Vector2 to)
     {
         pointer = to;
-        app.Host.Step(AppHarness.FRAME);
+        app.Host.Step(PlayroomSession.FRAME);
     }
 
     private void Release(Vector2 at)
@@ -147,6 +145,6 @@ public sealed class RacePlayroomTests : IDisposable
         pointer = at;
         held = false;
         up = true;
-        app.Host.Step(AppHarness.FRAME);
+        app.Host.Step(PlayroomSession.FRAME);
     }
 }

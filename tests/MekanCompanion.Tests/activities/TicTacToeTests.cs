@@ -1,3 +1,5 @@
+using MekanCompanion.Core;
+using MekanCompanion.Toy;
 using System.Numerics;
 using MekanCompanion.Activities;
 using MekanCompanion.App;

@@ -1,4 +1,5 @@
 using MekanCompanion.App;
+using MekanCompanion.Core;
 using MekanCompanion.Platform;
 
 namespace MekanCompanion.Tests.App;

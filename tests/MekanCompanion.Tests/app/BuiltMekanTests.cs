@@ -1,6 +1,7 @@
 using MekanCompanion.App;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.Tests.App;
 
@@ -9,7 +10,7 @@ public sealed class BuiltMekanTests
     private static BuiltMekan Built()
     {
         var b = new BuiltMekan("Built", new UiRoot());
-        ProfileLayout.AddPartModels(b);
+        BuiltMekan.AddPartModels(b);
         return b;
     }
 

@@ -11,7 +11,7 @@ public sealed class CompanionToyTests
     {
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "t,quib");
-        var quib = f.Toys.Quibs[0];
+        var quib = f.Roster.Quibs[0];
         f.ToModeSelect();
         f.RunUntil(() => f.App.Quibs.Any(q => q.Connected), 15f, "the quib to connect");
         Assert.Equal(State.MODE_SELECT, f.State);

@@ -1,4 +1,5 @@
 using MekanCompanion.App;
+using MekanCompanion.Core;
 
 namespace MekanCompanion.Tests.App;
 

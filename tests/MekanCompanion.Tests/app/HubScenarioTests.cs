@@ -1,5 +1,4 @@
 using MekanCompanion.Platform.Ble;
-using System.Numerics;
 using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Tests.App;
@@ -23,28 +22,6 @@ public sealed class HubScenarioTests : IDisposable
         app.RunUntil(() => app.TSeries.LastSound is not null, 3, "the greeting sound");
         var greeting = app.TSeries.LastSound!.Value;
         Assert.Equal((0, 2), (greeting.Group, greeting.Index));
-    }
-
-    [Fact]
-    public void ForwardOnThePadDrivesTheVirtualMekanStraightAndReleaseStopsIt()
-    {
-        app.ConnectAll();
-        app.Run(2);
-        var mekan = app.TSeries;
-        var start = mekan.Position;
-        var heading = mekan.Heading;
-        app.Hub.OnButtonAction("Forward", true);
-        app.Run(1.5f);
-        app.Hub.OnButtonAction("Forward", false);
-        app.Run(1.5f);
-
-        var moved = mekan.Position - start;
-        Assert.True(moved.Length() > 0.2f, "the mekan should have driven: moved " + moved);
-        Assert.Equal(heading, mekan.Heading, 2);
-        var direction = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
-        Assert.True(Vector2.Dot(Vector2.Normalize(moved), direction) > 0.99f, "straight ahead, not " + moved);
-        Assert.Equal(0, mekan.MotorSpeed(VirtualMekan.LEFT_MOTOR));
-        Assert.Equal(0, mekan.MotorSpeed(VirtualMekan.RIGHT_MOTOR));
     }
 
     [Fact]

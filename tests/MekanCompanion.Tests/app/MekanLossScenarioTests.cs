@@ -32,7 +32,7 @@ public sealed class MekanLossScenarioTests
         Assert.DoesNotContain(mekan.Address, f.Heard());
 
         // Nothing connects it behind the user's back.
-        f.RunFor(15f);
+        f.Run(15f);
         Assert.Empty(f.Linked);
         Assert.True(f.Select.IsShown);
         Assert.False(f.Hub.mainMenu!.IsShown);
@@ -89,7 +89,7 @@ public sealed class MekanLossScenarioTests
         f.Tap(((NoticeScreen)f.Hub.disconnectedScreen!).Ok);
         f.RunUntilState(State.MODE_SELECT, 2f);
         mekan.SwitchOn();
-        f.RunFor(3f);
+        f.Run(3f);
         Assert.Empty(f.Linked);
         Assert.True(f.Select.IsShown);
     }

@@ -211,6 +211,86 @@ public sealed class MekanRegistryTests
         Assert.Equal(FRESH_T + "\n", File.ReadAllText(data.File("/known.txt")));
     }
 
+    [Fact]
+    public void AKnownFileTooBigToReadIsLeftAsItIsTheVirtualFileStillLoadsAndTheUserIsToldOnce()
+    {
+        using var data = new TempFolder();
+        var huge = FRESH_T + "\n" + new string('x', 300) + "\n";
+        File.WriteAllText(data.File("/known.txt"), huge);
+        File.WriteAllText(data.File("/v.txt"), "2,1,3,4\n");
+        var told = new List<string>();
+        var store = new FaultyTextFileStore { MaxLineLength = 200 };
+        using var f = new RegistryFixture(data, store, told: told.Add);
+
+        Assert.Empty(f.Select.knownMekans);
+        Assert.True(f.LoggedError("Could not read " + data.File("/known.txt") + ": line 2 is longer than 200 characters; the file is left as it is"));
+        Assert.Equal((2, 1, 3, 4), f.Select.VirtualMekans.Select(v => (v.nameId, v.series, v.headId, v.bodyId)).Single());
+        var message = Assert.Single(told);
+        Assert.StartsWith("Your mekans can't be saved: " + data.File("/known.txt") + " could not be read (line 2 is longer than 200 characters)", message, StringComparison.Ordinal);
+
+        // Saving goes on around it: nothing it holds is lost, the virtual mekans are kept.
+        f.Select.ResaveKnownMekans();
+        f.Select.saveVirtualMekan(5, 0, 1, 1);
+        f.Select.ResaveVirtualMekans();
+        Assert.Equal(huge, File.ReadAllText(data.File("/known.txt")));
+        Assert.Equal("2,1,3,4\n5,0,1,1\n", File.ReadAllText(data.File("/v.txt")));
+        Assert.Single(told);
+    }
+
+    [Fact]
+    public void AKnownFileStartingWithTwoByteOrderMarksKeepsItsFirstIdAcrossASaveAndAReload()
+    {
+        using var data = new TempFolder();
+        File.WriteAllBytes(data.File("/known.txt"), [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(FRESH_T + "\n")]);
+        using (var f = new RegistryFixture(data))
+        {
+            Assert.Equal("D0:7A:10:00:00:01", f.Select.knownMekans[0].duid);
+            f.Select.ResaveKnownMekans();
+        }
+
+        using var again = new RegistryFixture(data);
+        Assert.Equal("D0:7A:10:00:00:01", again.Select.knownMekans[0].duid);
+        Assert.Equal(FRESH_T + "\n", File.ReadAllText(data.File("/known.txt")));
+    }
+
+    [Fact]
+    public void AnAppendOnAFullDiskLeavesNoPartOfItAndTheNextSaveWritesTheWholeList()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("/known.txt"), FRESH_T + "\n");
+        var told = new List<string>();
+        var store = new FaultyTextFileStore { AppendDiskFullAfter = 1 };
+        using var f = new RegistryFixture(data, store, told: told.Add);
+
+        var record = new Known("D0:7A:20:00:00:01", 0, 0, 0, "2 Jan 2026", 1, string.Empty, -1, -1);
+        f.Select.knownMekans.Add(record);
+        f.Select.saveKnownMekan(record.duid, 0, 0, 0, record.birthday, 1, string.Empty, -1, -1);
+        Assert.Equal(FRESH_T + "\n", File.ReadAllText(data.File("/known.txt")));
+        Assert.Contains("the disk that holds " + data.Path + " is full", Assert.Single(told), StringComparison.Ordinal);
+
+        // Space again: the next mekan's save brings the file level with the list.
+        store.AppendDiskFullAfter = null;
+        f.Select.knownMekans.Add(new Known("D0:7A:20:00:00:02", 0, 0, 0, "3 Jan 2026", 0, string.Empty, -1, -1));
+        f.Select.saveKnownMekan("D0:7A:20:00:00:02", 0, 0, 0, "3 Jan 2026", 0, string.Empty, -1, -1);
+        Assert.Equal(
+            FRESH_T + "\nD0:7A:20:00:00:01,0,0,0,2 Jan 2026,1,,-1,-1\nD0:7A:20:00:00:02,0,0,0,3 Jan 2026,0,,-1,-1\n",
+            File.ReadAllText(data.File("/known.txt")));
+        Assert.Single(told);
+    }
+
+    [Fact]
+    public void AReadOnlyFolderIsToldOnceInWords()
+    {
+        using var data = new TempFolder();
+        var told = new List<string>();
+        using var f = new RegistryFixture(data, new FaultyTextFileStore { ReadOnly = true }, told: told.Add);
+        f.Select.saveVirtualMekan(1, 0, 0, 0);
+        f.Select.saveKnownMekan("AA", 0, 0, 0, "1 Jan 2026", 0, string.Empty, -1, -1);
+        f.Select.ResaveKnownMekans();
+        Assert.Equal("Your mekans can't be saved: the folder " + data.Path + " is read-only. What you change now lasts until the app closes.", Assert.Single(told));
+        Assert.Single(f.Select.VirtualMekans);
+    }
+
     private static void Connect(RegistryFixture f, string duid, string deviceName) =>
         f.Manager.bleConnections.Add(new BLEConnection
         {

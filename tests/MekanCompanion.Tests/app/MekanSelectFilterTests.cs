@@ -63,7 +63,7 @@ public sealed class MekanSelectFilterTests
         // stranger never takes a wanted mekan's place.
         f.Select.ConnectToMekan("D0:7A:10:00:00:01");
         Assert.Empty(f.Select.wantMekans);
-        f.RunFor(3f);
+        f.Run(3f);
         Assert.Empty(f.Linked);
         f.Select.ConnectToMekan("AA");
         f.Select.ConnectToMekan("BB");
@@ -84,9 +84,9 @@ public sealed class MekanSelectFilterTests
 
         flips.SwitchOff();
         f.Tap(f.Select.continueButton);
-        f.RunFor(1f);
+        f.Run(1f);
         late.SwitchOn();
-        f.RunFor(2f);
+        f.Run(2f);
 
         // The one still on is struck off; the one switched on only now is not taken in.
         Assert.Equal([flips.Address], f.Heard());
@@ -97,7 +97,7 @@ public sealed class MekanSelectFilterTests
         // The one that stayed on and the newcomer are heard again and again, but neither fell
         // silent, so neither is a candidate.
         f.Tap(f.Select.continueButton);
-        f.RunFor(1f);
+        f.Run(1f);
         Assert.Empty(f.Linked);
         Assert.Equal([flips.Address], f.Heard());
         flips.SwitchOn();
@@ -121,10 +121,10 @@ public sealed class MekanSelectFilterTests
 
         f.Tap(f.Select.continueButton);
         first.SwitchOn();
-        f.RunFor(0.5f);
+        f.Run(0.5f);
         second.SwitchOn();
         f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 3f);
-        f.RunFor(3f);
+        f.Run(3f);
         Assert.Equal(first.Address, Assert.Single(f.Linked).netConnect);
 
         f.Tap(f.Select.yesButton);
@@ -151,7 +151,7 @@ public sealed class MekanSelectFilterTests
         Assert.True(f.Select.vbeaconWarning!.IsShown);
         Assert.False(f.Manager.bleProto.scanningEnabled);
         Assert.False(f.Select.allowPendingConnectionByName("QMZ-1", mekan.Address, -40));
-        f.RunFor(12f);
+        f.Run(12f);
         Assert.Empty(f.Linked);
         Assert.Equal(State.VBEACON_DETECTED, f.State);
 

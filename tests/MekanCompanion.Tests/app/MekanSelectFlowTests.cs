@@ -91,10 +91,10 @@ public sealed class MekanSelectFlowTests
         var logo = f.Select.splashLogos[0];
         Assert.InRange(logo.Alpha, 0f, 0.02f);
         Assert.InRange(logo.Scale.X, 0.9f, 0.901f);
-        f.RunFor(4f);
+        f.Run(4f);
         Assert.InRange(logo.Alpha, 0.98f, 1f);
         Assert.InRange(logo.Scale.X, 0.949f, 0.956f);
-        f.RunFor(4.1f);
+        f.Run(4.1f);
         Assert.False(logo.IsShown);
         Assert.True(f.Select.splashLogos[1].IsShown);
     }
@@ -116,7 +116,7 @@ public sealed class MekanSelectFlowTests
         f.Step();
         Assert.Equal(State.MODE_SELECT, f.State);
         Assert.All(f.Select.splashLogos, l => Assert.False(l.IsShown));
-        f.RunFor(2f);
+        f.Run(2f);
         Assert.Empty(f.Linked);
         Assert.False(f.Hub.disconnectedScreen!.IsShown);
     }

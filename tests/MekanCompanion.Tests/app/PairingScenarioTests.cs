@@ -63,7 +63,7 @@ public sealed class PairingScenarioTests
         // The beep: 2 s after the question, then every 3 s. (The hub's greeting of the new link,
         // the same sound, comes about a second in.)
         var asked = mekan.Time;
-        f.RunFor(9f);
+        f.Run(9f);
         var beeps = mekan.ReceivedFrames
             .Where(r => Convert.ToHexString(r.Bytes) == BeepIndexFrame && r.Time - asked > 1.5f)
             .Select(r => r.Time - asked)
@@ -89,7 +89,7 @@ public sealed class PairingScenarioTests
         Assert.DoesNotContain(f.LogLines.Lines, l => l.Level == MekanCompanion.Platform.LogLevel.Error);
 
         // The link stays up while the hub is shown.
-        f.RunFor(3f);
+        f.Run(3f);
         Assert.Equal(mekan.Address, Assert.Single(f.Linked).netConnect);
     }
 

@@ -23,11 +23,11 @@ public sealed class ProfileScenarioTests
         var menu = Assert.IsType<MainMenuScreen>(f.Hub.mainMenu);
         f.Tap(menu.ProfileButton);
 
-        // The device name's character number names nothing in the tables: the defaults show.
+        // The device name's character number names nothing in the tables: no name, the first entries.
         var profile = Assert.IsType<MekanProfile>(f.Hub.profilePanel);
         Assert.True(profile.IsShown);
         Assert.Equal(
-            (NamePicker.DEFAULT_NAME, MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN, "4 Mar 2025"),
+            (string.Empty, MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN, "4 Mar 2025"),
             (profile.mekanNameText!.Text, profile.mekanTypeText!.Text, profile.mekanAllegianceText!.Text, profile.mekanBdayText!.Text));
         Assert.Equal(Never, File.ReadAllText(data.File("/known.txt")));
 
@@ -53,7 +53,7 @@ public sealed class ProfileScenarioTests
         Assert.Equal(MekanIdentities.Names[last], settings.settingsMekanName!.Text);
         Assert.True(settings.identifyBtn!.Interactable);
         settings.volumeSlider!.Value = 42;
-        f.RunFor(0.5f);
+        f.Run(0.5f);
         Assert.Equal(42, f.Mekan().Volume);
     }
 

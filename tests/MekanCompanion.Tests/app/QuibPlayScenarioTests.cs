@@ -28,7 +28,7 @@ public sealed class QuibPlayScenarioTests : IDisposable
 
     private QuibPlayScreen Play => f.Host.Scene.Find<QuibPlayScreen>()!;
 
-    private VirtualQuib Toy => f.Toys.Quibs[0];
+    private VirtualQuib Toy => f.Roster.Quibs[0];
 
     public void Dispose()
     {
@@ -57,7 +57,7 @@ public sealed class QuibPlayScenarioTests : IDisposable
         Assert.Equal(QuibController.PLAY_IMU_RATE, Toy.AccelRate);
 
         // The card shows the live reading: the quib sits flat.
-        f.RunFor(1f);
+        f.Run(1f);
         Assert.Contains("Accel [0.00,0.00,9.81]", Play.Cards[0].DetailsText, StringComparison.Ordinal);
         Assert.Contains("Shake 9.81", Play.Cards[0].DetailsText, StringComparison.Ordinal);
 
@@ -71,12 +71,12 @@ public sealed class QuibPlayScenarioTests : IDisposable
     public void PettingTheLeftSideGetsTheHappyReactionAtTheToyAndOnTheCard()
     {
         f.Tap(Menu.QuibPlayButton);
-        f.RunFor(1.5f);
+        f.Run(1.5f);
         var from = Toy.Time;
         Toy.Pet(VirtualQuib.LEFT_BUTTON, 0.3f);
         f.RunUntil(() => Play.Cards[0].Picture.CurrentState == "PetLeft", 1f, "the picture to lean left");
         f.RunUntil(() => Play.Cards[0].Effects.Pictures.Count() == 1, 0.2f, "a heart over the quib");
-        f.RunFor(0.5f);
+        f.Run(0.5f);
 
         var frames = FramesSince(from);
         Assert.Contains(LongMotor(VirtualQuib.VIBRATION_MOTOR, QuibController.QUIB_VIBE_STRENGTH, 500, 1200), frames);
@@ -87,7 +87,7 @@ public sealed class QuibPlayScenarioTests : IDisposable
         // Within the cooldown a second stroke is not petting.
         from = Toy.Time;
         Toy.Pet(VirtualQuib.LEFT_BUTTON, 0.1f);
-        f.RunFor(0.3f);
+        f.Run(0.3f);
         Assert.DoesNotContain(FramesSince(from), h => h.StartsWith("29420546", StringComparison.Ordinal));
     }
 
@@ -99,12 +99,12 @@ public sealed class QuibPlayScenarioTests : IDisposable
     public void EachGestureGetsItsOwnReactionOnce(QuibGesture gesture, QuibMove move)
     {
         f.Tap(Menu.QuibPlayButton);
-        f.RunFor(2.5f);
+        f.Run(2.5f);
         var quib = f.App.Quibs[0];
         Assert.Equal(QuibMove.None, quib.LastMove);
         var from = Toy.Time;
         Toy.Perform(gesture);
-        f.RunFor(5f);
+        f.Run(5f);
 
         Assert.Equal(move, quib.LastMove);
         Assert.Contains("Last reaction: ", Play.Cards[0].GesturesText, StringComparison.Ordinal);
@@ -127,7 +127,7 @@ public sealed class QuibPlayScenarioTests : IDisposable
         var mekan = f.Mekan();
         Toy.SwitchOff();
         f.RunUntil(() => !f.App.Quibs[0].Connected, 5f, "the quib's link to drop");
-        f.RunFor(1f);
+        f.Run(1f);
 
         Assert.True(Menu.IsShown);
         Assert.False(f.Hub.disconnectedScreen!.IsShown);

@@ -34,8 +34,8 @@ public sealed class QuitUnderLoadTests
                 var random = new Random(seed);
                 while (!Volatile.Read(ref quit))
                 {
-                    f.Sim.Step(1f / 30f);
-                    var toy = f.Toys.Toys[random.Next(f.Toys.Toys.Count)];
+                    f.Radio.Step(1f / 30f);
+                    var toy = f.Roster.Toys[random.Next(f.Roster.Toys.Count)];
                     if (random.Next(6) == 0)
                     {
                         if (toy.PoweredOn)
@@ -119,9 +119,9 @@ public sealed class QuitUnderLoadTests
         f.Tap(f.Select.continueButton);
         f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
         f.Tap(f.Select.yesButton);
-        f.RunUntil(() => f.App.Quibs.Count(q => q.Connected) == f.Toys.Quibs.Count && f.App.Mekans.Any(m => m.Connected), 20f, "the toys to link");
+        f.RunUntil(() => f.App.Quibs.Count(q => q.Connected) == f.Roster.Quibs.Count && f.App.Mekans.Any(m => m.Connected), 20f, "the toys to link");
         f.Hub.ReturnToMainMenu();
-        f.Run(30);
+        f.RunFrames(30);
         Assert.True(f.Hub.mainMenu!.IsShown);
     }
 }

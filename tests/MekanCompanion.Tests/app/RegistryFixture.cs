@@ -13,14 +13,14 @@ internal sealed class RegistryFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
 
-    public RegistryFixture(TempFolder data, ITextFileStore? storage = null, bool ignoreKnown = false)
+    public RegistryFixture(TempFolder data, ITextFileStore? storage = null, bool ignoreKnown = false, Action<string>? told = null)
     {
         NetworkManager.ResetForTests();
         Host = new HeadlessHost(data.Path);
         Log.Sink = LogLines;
         Manager = Host.Scene.Add(new NetworkManager());
         Manager.bleProto.enabled = false;
-        Select = new MekanSelect("MekanSelect", new UiRoot()) { ignoreKnown = ignoreKnown };
+        Select = new MekanSelect("MekanSelect", new UiRoot()) { ignoreKnown = ignoreKnown, storageTrouble = told };
         if (storage is not null)
         {
             Select.storage = storage;

@@ -11,25 +11,14 @@ namespace MekanCompanion.Tests.App;
 
 /// <summary>
 /// The app's scene with the selection screen and the hub, on the real network manager and BLE
-/// protocol, over the simulated plugin with the playroom's toys. Every frame of the host is one
-/// step of the radio, so a run is as deterministic as the frames. The user taps the screen's
-/// buttons through the pointer, as a person would.
+/// protocol, on a playroom session. The user taps the screen's buttons through the pointer, as a
+/// person would.
 /// </summary>
-internal sealed class SelectFixture : IDisposable
+internal sealed class SelectFixture : PlayroomSession
 {
-    private readonly ILogSink previousSink = Log.Sink;
-
     public SelectFixture(string dataPath, string roster = "t", BleDelivery delivery = BleDelivery.Listener)
+        : base(roster, dataPath, delivery)
     {
-        NetworkManager.ResetForTests();
-        BLEAPI.ResetInstance();
-        Host = new HeadlessHost(dataPath);
-        Log.Sink = LogLines;
-        Sim = new SimulatedBlePlugin { Delivery = delivery };
-        BlePluginRegistry.Install(Sim);
-        Toys = Roster.Parse(roster);
-        Toys.AddTo(Sim);
-
         App = AppBuilder.Build(Host.Scene, new AppOptions());
         Hub = App.Hub;
         Hub.mainMenuButton ??= Host.Scene.Add(new Plain("MainMenuButton"));
@@ -41,14 +30,6 @@ internal sealed class SelectFixture : IDisposable
 
     public AppScene App { get; }
 
-    public HeadlessHost Host { get; }
-
-    public CapturingLogSink LogLines { get; } = new();
-
-    public SimulatedBlePlugin Sim { get; }
-
-    public Roster Toys { get; }
-
     public NetworkManager Manager => App.Network;
 
     public OndrelGUI Hub { get; }
@@ -59,50 +40,10 @@ internal sealed class SelectFixture : IDisposable
 
     public State State => Select.protoState;
 
-    public float Time => Host.Clock.Time;
-
-    public VirtualMekan Mekan(int i = 0) => Toys.Mekans[i];
+    public VirtualMekan Mekan(int i = 0) => Roster.Mekans[i];
 
     /// <summary>The mekan slots of the app that hold a link now.</summary>
     public IEnumerable<BLEConnection> Linked => Manager.bleConnections.Where(c => c.Connected);
-
-    public void Step()
-    {
-        Host.Step();
-        Sim.Step(Host.DefaultFrameSeconds);
-    }
-
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
-
-    public void RunFor(float seconds)
-    {
-        var end = Time + seconds;
-        while (Time < end - 1e-4f)
-        {
-            Step();
-        }
-    }
-
-    /// <summary>Steps until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of frame time.</summary>
-    public void RunUntil(Func<bool> condition, float seconds, string what)
-    {
-        var end = Time + seconds;
-        while (!condition())
-        {
-            if (Time > end)
-            {
-                throw new TimeoutException("Gave up waiting " + seconds + " s for " + what + "; the screen is in " + State + ".");
-            }
-
-            Step();
-        }
-    }
 
     public void RunUntilState(State state, float seconds = 30f) => RunUntil(() => State == state, seconds, state.ToString());
 
@@ -131,36 +72,41 @@ internal sealed class SelectFixture : IDisposable
     }
 
     /// <summary>Taps <paramref name="button"/> where it is drawn: the pointer goes down on it in one frame and up in the next.</summary>
-    public void Tap(UiButton? button)
+    public void Tap(UiButton? button) => Hold(button, 0f);
+
+    /// <summary>
+    /// Presses <paramref name="button"/> where it is drawn, keeps the pointer down on it for
+    /// <paramref name="seconds"/> and lets go in the frame after.
+    /// </summary>
+    public void Hold(UiButton? button, float seconds)
     {
         Assert.NotNull(button);
         Assert.True(button.IsShown, button.Name + " is not on the screen");
         var at = Ui.CanvasToWindow(button.WorldRect.Center);
         Assert.Same(button, Ui.HitTest(at));
-        Host.BeforeFrame = i =>
+        Input = i =>
         {
             i.PointerPosition = at;
             i.PointerDown = true;
             i.PointerHeld = true;
         };
         Step();
-        Host.BeforeFrame = i =>
+        Input = i =>
+        {
+            i.PointerPosition = at;
+            i.PointerHeld = true;
+        };
+        Run(seconds);
+        Input = i =>
         {
             i.PointerPosition = at;
             i.PointerUp = true;
         };
         Step();
-        Host.BeforeFrame = null;
+        Input = null;
     }
 
-    public void Dispose()
-    {
-        Sim.Dispose();
-        BlePluginRegistry.Install(null);
-        Log.Sink = previousSink;
-        NetworkManager.ResetForTests();
-        BLEAPI.ResetInstance();
-    }
+    protected override string Situation() => "; the screen is in " + State;
 
     private sealed class Plain(string name) : ScreenObject(name);
 }

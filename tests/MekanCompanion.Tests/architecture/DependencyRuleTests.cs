@@ -30,4 +30,22 @@ public sealed class DependencyRuleTests
             .Order(StringComparer.Ordinal);
         Assert.Equal(allowed, ours);
     }
+
+    [Theory]
+    [InlineData("MekanCompanion.Activities", "MekanCompanion.App")]
+    [InlineData("MekanCompanion.Style", "MekanCompanion.App")]
+    [InlineData("MekanCompanion.Style", "MekanCompanion.Activities")]
+    public void InsideTheAppANamespaceUsesNothingOfTheOnesAboveIt(string below, string above)
+    {
+        var app = typeof(MekanCompanion.App.AppBuilder).Assembly;
+        var offending = app.GetTypes()
+            .Where(t => InNamespace(t, below))
+            .SelectMany(t => TypeUses.Of(t).Where(u => InNamespace(u, above)).Select(u => t.FullName + " uses " + u.FullName))
+            .Distinct()
+            .ToList();
+        Assert.Empty(offending);
+    }
+
+    private static bool InNamespace(Type t, string ns) =>
+        t.Namespace is { } n && (n == ns || n.StartsWith(ns + ".", StringComparison.Ordinal));
 }

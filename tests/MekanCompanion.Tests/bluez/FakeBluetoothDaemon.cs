@@ -449,15 +449,18 @@ public sealed class FakeBluetoothDaemon : IPathMethodHandler, IDisposable
 
     private void InterfacesAdded(string path, string iface, Dictionary<string, VariantValue> props)
     {
-        using var writer = connection.GetMessageWriter();
-        writer.WriteSignalHeader(null, "/", BlueZInterfaces.OBJECT_MANAGER, "InterfacesAdded", "oa{sa{sv}}");
-        writer.WriteObjectPath(path);
-        var interfaces = writer.WriteDictionaryStart();
-        writer.WriteDictionaryEntryStart();
-        writer.WriteString(iface);
-        writer.WriteDictionary(props);
-        writer.WriteDictionaryEnd(interfaces);
-        connection.TrySendMessage(writer.CreateMessage());
+        var writer = connection.GetMessageWriter();
+        try
+        {
+            writer.WriteSignalHeader(null, "/", BlueZInterfaces.OBJECT_MANAGER, "InterfacesAdded", "oa{sa{sv}}");
+            writer.WriteObjectPath(path);
+            DBusValues.WriteInterface(ref writer, iface, props);
+            connection.TrySendMessage(writer.CreateMessage());
+        }
+        finally
+        {
+            writer.Dispose();
+        }
     }
 
     private void InterfacesRemoved(string path, params string[] interfaces)

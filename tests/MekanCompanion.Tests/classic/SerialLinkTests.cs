@@ -88,9 +88,9 @@ public sealed class SerialLinkTests
     }
 
     /// <summary>
-    /// The terminal is its maker's alone (mode 0600, owned by root). Root would open it anyway, so
-    /// the connect request is made with the filesystem identity of an ordinary user: the plugin's
-    /// thread inherits it from the thread that asks, and the kernel refuses the open for real.
+    /// The terminal is made nobody's to open (mode 000). Root would open it anyway, so as root the
+    /// connect request is made with the filesystem identity of an ordinary user: the plugin's thread
+    /// inherits it from the thread that asks, and the kernel refuses the open for real.
     /// </summary>
     [SerialFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
@@ -99,7 +99,7 @@ public sealed class SerialLinkTests
         using var pair = new SocatPair();
         using var f = new ClassicFixture(new SerialClassicPlugin(), deviceName: pair.A);
         f.Host.Step();
-        File.SetUnixFileMode(pair.A, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.SetUnixFileMode(pair.A, UnixFileMode.None);
         AsOrdinaryUser(f.Control.OnConnect);
         var text = "No permission to open " + pair.A + ". Add your user to the group that owns it (often dialout) and log in again.";
         f.StepUntil(text);
@@ -113,7 +113,7 @@ public sealed class SerialLinkTests
         const uint Nobody = 65534;
         if (Environment.UserName != "root")
         {
-            work(); // an ordinary user already may not open another user's terminal
+            work(); // the mode alone stops an ordinary user
             return;
         }
 

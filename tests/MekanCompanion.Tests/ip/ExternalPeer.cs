@@ -41,7 +41,7 @@ internal sealed class ExternalPeer : IDisposable
                 process.StandardInput.Close();
             }
         }
-        catch (IOException) when (process.HasExited)
+        catch (IOException) when (process.WaitForExit(5000))
         {
         }
     }

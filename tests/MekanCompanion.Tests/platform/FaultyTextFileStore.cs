@@ -3,8 +3,9 @@ using MekanCompanion.Platform;
 namespace MekanCompanion.Tests.Platform;
 
 /// <summary>
-/// The disk store with faults on call: reads, appends or deletes that fail, a rewrite whose
-/// temporary file runs out of space after some bytes, or one that dies just before the move.
+/// The disk store with faults on call: reads, appends or deletes that fail, a read-only folder, an
+/// append or a rewrite's temporary file that runs out of space after some bytes, or a rewrite that
+/// dies just before the move.
 /// </summary>
 internal sealed class FaultyTextFileStore : TextFileStore
 {
@@ -13,6 +14,12 @@ internal sealed class FaultyTextFileStore : TextFileStore
     public bool FailAppends { get; set; }
 
     public bool FailDeletes { get; set; }
+
+    /// <summary>An append writes this many bytes, then the disk is full; null for no limit.</summary>
+    public int? AppendDiskFullAfter { get; set; }
+
+    /// <summary>Every write fails as it does in a read-only folder.</summary>
+    public bool ReadOnly { get; set; }
 
     /// <summary>A rewrite's temporary file takes this many bytes, then the disk is full; null for no limit.</summary>
     public int? DiskFullAfter { get; set; }
@@ -29,7 +36,12 @@ internal sealed class FaultyTextFileStore : TextFileStore
     {
         if (FailAppends)
         {
-            throw new IOException("No space left on device");
+            throw DiskFull();
+        }
+
+        if (ReadOnly)
+        {
+            throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
         }
 
         base.AppendLine(path, line);
@@ -48,8 +60,29 @@ internal sealed class FaultyTextFileStore : TextFileStore
     public override void ReplaceLines(string path, IEnumerable<string> lines)
     {
         Rewrites++;
+        if (ReadOnly)
+        {
+            throw new UnauthorizedAccessException("Access to the path '" + path + TEMPORARY_SUFFIX + "' is denied.");
+        }
+
         base.ReplaceLines(path, lines);
     }
+
+    protected override void WriteAppend(FileStream file, byte[] bytes)
+    {
+        if (AppendDiskFullAfter is not { } limit || limit >= bytes.Length)
+        {
+            base.WriteAppend(file, bytes);
+            return;
+        }
+
+        file.Write(bytes, 0, limit);
+        file.Flush(flushToDisk: true);
+        throw DiskFull();
+    }
+
+    // As the runtime reports it on Linux: the errno in the HRESULT.
+    private static IOException DiskFull() => new("No space left on device", 28);
 
     protected override Stream CreateTemporary(string temporary)
     {
@@ -96,7 +129,7 @@ internal sealed class FaultyTextFileStore : TextFileStore
             if (buffer.Length > room)
             {
                 inner.Flush();
-                throw new IOException("No space left on device");
+                throw DiskFull();
             }
         }
 

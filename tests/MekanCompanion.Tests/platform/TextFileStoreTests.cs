@@ -34,6 +34,39 @@ public sealed class TextFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void EveryByteOrderMarkAtTheStartIsSkipped()
+    {
+        File.WriteAllBytes(File1, [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, (byte)'a', (byte)'\n', 0xEF, 0xBB, 0xBF, (byte)'b']);
+        Assert.Equal(["a", "\uFEFFb"], new TextFileStore().ReadLines(File1));
+    }
+
+    [Theory]
+    [InlineData(101, 10)]
+    [InlineData(60, 40)]
+    public void AFileOrALineTooBigIsRefusedWithoutReadingItAndLeftAsItIs(int fileBytes, int lineLength)
+    {
+        var text = string.Join('\n', Enumerable.Repeat(new string('x', lineLength), fileBytes / (lineLength + 1)));
+        text += new string('y', fileBytes - text.Length);
+        File.WriteAllText(File1, text);
+        var store = new TextFileStore { MaxFileBytes = 100, MaxLineLength = 32 };
+        var e = Assert.Throws<IOException>(() => store.ReadLines(File1));
+        Assert.Contains(fileBytes > 100 ? "bytes long" : "longer than 32 characters", e.Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(File1));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("AA:BB,0,0\n")]
+    [InlineData("AA:BB,0,0")]
+    public void AnAppendThatRunsOutOfSpaceLeavesTheFileAsItWas(string before)
+    {
+        File.WriteAllText(File1, before);
+        var store = new FaultyTextFileStore { AppendDiskFullAfter = 1 };
+        Assert.Throws<IOException>(() => store.AppendLine(File1, "D0:7A:10:00:00:01,0,0,0,1 Jan 2026,0,,-1,-1"));
+        Assert.Equal(before, File.ReadAllText(File1));
+    }
+
+    [Fact]
     public void AnAppendAfterALineCutShortStartsOnANewLine()
     {
         File.WriteAllText(File1, "AA:BB,0,0");

@@ -12,27 +12,13 @@ namespace MekanCompanion.Tests.Playroom;
 /// The app's network side on a headless host with the playroom behind the simulated BLE plugin:
 /// the network manager with a figures node, one mekan slot (names beginning "QMZ") with a mekan
 /// controller bound to it and fed its frames as the hub would, and on request a quib slot with its
-/// quib controller and an advertised slot for other phones. Every frame steps the radio, then the app; all on the test's thread.
+/// quib controller and an advertised slot for other phones, on a playroom session.
 /// </summary>
-internal sealed class AppWithPlayroom : IDisposable
+internal sealed class AppWithPlayroom : PlayroomSession
 {
-    public const float FRAME = 1f / 30f;
-
-    private readonly ILogSink previousSink = Log.Sink;
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "playroom-" + Guid.NewGuid().ToString("N"));
-
     public AppWithPlayroom(string roster, bool advertise = false, bool quib = false)
+        : base(roster)
     {
-        NetworkManager.ResetForTests();
-        BLEAPI.ResetInstance();
-        Radio = new SimulatedBlePlugin();
-        BlePluginRegistry.Install(Radio);
-        Directory.CreateDirectory(dataPath);
-        Host = new HeadlessHost(dataPath);
-        Log.Sink = LogLines;
-        Roster = Roster.Parse(roster);
-        Roster.AddTo(Radio);
-
         Manager = new NetworkManager();
         Figures = new PlayNode { name = "figures", nodeType = NodeType.NODE_FIGURE, autoDispatch = true };
         Manager.playNodes.Add(Figures);
@@ -76,12 +62,6 @@ internal sealed class AppWithPlayroom : IDisposable
         }));
     }
 
-    public SimulatedBlePlugin Radio { get; }
-
-    public HeadlessHost Host { get; }
-
-    public Roster Roster { get; }
-
     public NetworkManager Manager { get; }
 
     public PlayNode Figures { get; }
@@ -101,49 +81,7 @@ internal sealed class AppWithPlayroom : IDisposable
 
     public List<PlayMessage> FromPhones { get; } = [];
 
-    public CapturingLogSink LogLines { get; } = new();
-
     public ToyDevice Device => Controller.Device ?? throw new InvalidOperationException("The mekan controller has not bound yet.");
-
-    public void Frame()
-    {
-        Radio.Step(FRAME);
-        Host.Step(FRAME);
-    }
-
-    public void Run(float seconds)
-    {
-        for (var t = 0f; t < seconds; t += FRAME)
-        {
-            Frame();
-        }
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="seconds"/> of app time.</summary>
-    public void RunUntil(Func<bool> condition, float seconds, string what)
-    {
-        for (var t = 0f; t < seconds; t += FRAME)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Frame();
-        }
-
-        Assert.Fail("Gave up after " + seconds + " s waiting for " + what + ". Log:\n" + string.Join('\n', LogLines.Texts.TakeLast(40)));
-    }
-
-    public void Dispose()
-    {
-        Radio.Dispose();
-        Log.Sink = previousSink;
-        BlePluginRegistry.Install(null);
-        BLEAPI.ResetInstance();
-        NetworkManager.ResetForTests();
-        Directory.Delete(dataPath, recursive: true);
-    }
 
     private sealed class Forward(Action<PlayMessage> to) : MsgDispatchRcvr
     {

@@ -82,11 +82,11 @@ public sealed class PlayroomScenarioTests
         app.RunUntil(() => app.Controller.theCharacter != 0, 1f, "the device information frame");
 
         Send(app, 0x48, app.Controller.MapLEDMask(mask));
-        app.Frame();
+        app.Step();
         Assert.Equal(lit, mekan.LitMasks);
 
         Send(app, 0x49, app.Controller.MapLEDMask(7));
-        app.Frame();
+        app.Step();
         Assert.Equal(0, mekan.LitMasks);
     }
 
@@ -130,7 +130,7 @@ public sealed class PlayroomScenarioTests
         Assert.Equal([0x26, 0xB2, 0x80, 0x45, 0x42, 0x01, 0x03], message.bytes);
 
         Assert.True(app.Manager.bleProto.updateCharacteristicValue([0x22, 0x20, 0x01], app.Advertised));
-        app.Frame();
+        app.Step();
         Assert.Equal([0x22, 0x20, 0x01], Assert.Single(phone.Received));
     }
 

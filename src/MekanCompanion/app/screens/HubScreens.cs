@@ -26,7 +26,7 @@ public static class HubScreens
         menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
         var profile = ProfileLayout.Create(scene, ui, hub);
         SettingsLayout.Create(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
-        BuildLayout.Create(scene, ui, hub);
+        hub.buildActivity = BuildLayout.Create(scene, ui, hub);
         BuildComingSoon(scene, ui, hub);
         BuildOverlays(scene, ui, hub);
         return menu;
@@ -50,6 +50,21 @@ public static class HubScreens
         {
             build.mekanSelect = registry;
         }
+    }
+
+    /// <summary>The notice that tells the user, once, that the registry cannot read or save their mekans.</summary>
+    public static NoticeScreen BuildStorageNotice(Scene scene, UiRoot ui, OndrelGUI hub, MekanSelect registry)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(registry);
+        NoticeScreen? notice = null;
+        notice = scene.Add(new NoticeScreen("StorageTrouble", ui, hub, HubSprites.Warning, StorageTrouble.TITLE, string.Empty, () => notice!.SetActive(false)));
+        registry.storageTrouble = message =>
+        {
+            notice.Message.Text = message;
+            notice.SetActive(true);
+        };
+        return notice;
     }
 
     /// <summary>The main menu with the remote control and quib play pages inside it.</summary>

@@ -36,7 +36,7 @@ public static class ProfileLayout
             mekanAllegiances = MekanIdentities.Affiliations,
         };
         HubStyle.Backdrop(profile.Root);
-        var frame = Frame(profile.Root);
+        var frame = HubControls.Frame(profile.Root);
         var title = HubStyle.TopLeft(HubStyle.Text(frame, "Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 460, 34, 1000, 80);
         title.VerticalAlign = TextVerticalAlign.Middle;
 
@@ -50,8 +50,8 @@ public static class ProfileLayout
         profile.noMekanHint = hint;
         var built = new BuiltMekan("ProfileMekan", ui, preview) { spinSpeed = SPIN_SPEED };
         HubStyle.TopLeft(built.Root, 40, 30, 680, 610);
-        AddPartModels(built);
-        var editParts = Action(preview, hub, "EditParts", "Change parts", HubSprites.Build, 150, 670, profile.OnEditMekan);
+        BuiltMekan.AddPartModels(built);
+        var editParts = HubControls.Action(preview, hub.ButtonClickSFX, "EditParts", "Change parts", HubSprites.Build, 150, 670, profile.OnEditMekan);
 
         var card = HubStyle.Card(frame, "IdentityCard", 940, 150, 860, 800);
         profile.mekanNameText = Line(card, "Name", "Name", 40, HubStyle.TITLE);
@@ -59,7 +59,7 @@ public static class ProfileLayout
         profile.mekanTypeText = Line(card, "Type", "Type", 200, HubStyle.HEADING);
         profile.mekanAllegianceText = Line(card, "Affiliation", "Affiliation", 330, HubStyle.HEADING);
         profile.mekanBdayText = Line(card, "Birthday", "Birthday", 460, HubStyle.HEADING);
-        var editName = Action(card, hub, "EditName", "Name and type", HubSprites.Profile, 200, 670, profile.OnEditName);
+        var editName = HubControls.Action(card, hub.ButtonClickSFX, "EditName", "Name and type", HubSprites.Profile, 200, 670, profile.OnEditName);
         profile.editButtons = [editParts, editName];
 
         var info = frame.Add(HubStyle.TopLeft(new UiPanel("InfoPanel") { Color = HubStyle.Ink.Fade(0.88f), CornerRadius = 40, ReceivesHits = false }, 260, 968, 1400, 92));
@@ -77,26 +77,6 @@ public static class ProfileLayout
         return profile;
     }
 
-    /// <summary>One head and one body model of every part of both series, each over the whole preview.</summary>
-    public static void AddPartModels(BuiltMekan built)
-    {
-        ArgumentNullException.ThrowIfNull(built);
-        built.THeads = Models(built, MekanPartNames.TDomes);
-        built.TBodies = Models(built, MekanPartNames.TBodies);
-        built.KXHeads = Models(built, MekanPartNames.KXHeads);
-        built.KXBodies = Models(built, MekanPartNames.KXBodies);
-        built.DisableAllParts();
-    }
-
-    /// <summary>A 1920 x 1080 frame in the middle of <paramref name="root"/>, which may be larger.</summary>
-    public static UiElement Frame(UiElement root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        var frame = root.Add(new UiElement("Frame"));
-        frame.Place(new Vector2(0.5f), new Vector2(1920, 1080));
-        return frame;
-    }
-
     /// <summary>A dimmed backdrop that takes every tap and a card in the middle of it.</summary>
     public static UiPanel Dialog(UiElement root, string title, float width, float height)
     {
@@ -109,52 +89,12 @@ public static class ProfileLayout
         return card;
     }
 
-    /// <summary>A square button with only a picture on it.</summary>
-    public static UiButton IconOnly(UiElement parent, OndrelGUI hub, string name, string icon, float x, float y, float w, float h, Action action)
-    {
-        var b = new UiButton(name)
-        {
-            Color = HubStyle.CardFill,
-            OutlineColor = HubStyle.CardOutline,
-            OutlineThickness = 2.5f,
-            CornerRadius = HubStyle.BUTTON_RADIUS,
-            HoverTint = HubStyle.HoverTint,
-            PressedTint = HubStyle.PressedTint,
-        };
-        b.Add(new UiPicture("Icon", icon) { ReceivesHits = false }).Stretch(16);
-        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), x, y, w, h));
-    }
-
-    /// <summary>A wide button with a picture and a label; filled in the accent colour unless <paramref name="plain"/>.</summary>
-    public static IconButton Action(UiElement parent, OndrelGUI hub, string name, string label, string? icon, float x, float y, Action action, float width = 460, bool plain = false)
-    {
-        var b = new IconButton(name, label, icon, stacked: false, iconWidth: 56);
-        if (!plain)
-        {
-            b.Fill(HubStyle.Accent);
-        }
-
-        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), x, y, width, 96));
-    }
-
     private static UiText Line(UiElement card, string name, string label, float y, float size)
     {
         HubStyle.TopLeft(HubStyle.Text(card, name + "Label", label, HubStyle.SMALL, HubStyle.Muted), 56, y, 748, 36);
         var value = HubStyle.TopLeft(HubStyle.Text(card, name, NO_VALUE, size, HubStyle.Ink), 56, y + 38, 748, size * 1.3f);
         value.Wrap = false;
         return value;
-    }
-
-    private static UiPartModel[] Models(BuiltMekan built, string[] names)
-    {
-        var models = new UiPartModel[names.Length];
-        for (var i = 0; i < names.Length; i++)
-        {
-            models[i] = built.Root.Add(new UiPartModel(names[i], names[i]));
-            models[i].Stretch();
-        }
-
-        return models;
     }
 
     private static NamePicker NamePicker(UiRoot ui, OndrelGUI hub, MekanProfile profile)
@@ -185,8 +125,8 @@ public static class ProfileLayout
         var hint = HubStyle.TopLeft(HubStyle.Text(card, "SuffixHint", "Up to 4 characters after the name", HubStyle.SMALL, HubStyle.Muted), 745, 260, 390, RowHeight);
         hint.VerticalAlign = TextVerticalAlign.Middle;
 
-        Action(card, hub, "Cancel", "Cancel", ProfileSprites.Close, 300, 680, () => picker.SetActive(false), width: 270, plain: true);
-        Action(card, hub, "OK", "OK", HubSprites.Check, 610, 680, picker.OnOK, width: 270);
+        HubControls.Action(card, hub.ButtonClickSFX, "Cancel", "Cancel", ProfileSprites.Close, 300, 680, () => picker.SetActive(false), width: 270, plain: true);
+        HubControls.Action(card, hub.ButtonClickSFX, "OK", "OK", HubSprites.Check, 610, 680, picker.OnOK, width: 270);
         picker.SetActive(false);
         return picker;
     }
@@ -201,26 +141,26 @@ public static class ProfileLayout
             kxBodys = MekanPartNames.KXBodies,
         };
         var card = Dialog(editor.Root, "Change parts", 1180, 910);
-        var t = Action(card, hub, "TSeries", "T-series", null, 190, 130, editor.UseTSeries, width: 380, plain: true);
-        var kx = Action(card, hub, "KXSeries", "KX-series", null, 610, 130, editor.UseKXSeries, width: 380, plain: true);
+        var t = HubControls.Action(card, hub.ButtonClickSFX, "TSeries", "T-series", null, 190, 130, editor.UseTSeries, width: 380, plain: true);
+        var kx = HubControls.Action(card, hub.ButtonClickSFX, "KXSeries", "KX-series", null, 610, 130, editor.UseKXSeries, width: 380, plain: true);
         editor.seriesShown = series =>
         {
             Mark(t, series == MekanSelect.T_SERIES);
             Mark(kx, series != MekanSelect.T_SERIES);
         };
 
-        IconOnly(card, hub, "DomeLeft", ProfileSprites.Prev, 150, 260, 110, 200, () => editor.SwitchDome(-1));
-        IconOnly(card, hub, "DomeRight", ProfileSprites.Next, 920, 260, 110, 200, () => editor.SwitchDome(1));
+        HubControls.IconOnly(card, hub.ButtonClickSFX, "DomeLeft", ProfileSprites.Prev, 150, 260, 110, 200, () => editor.SwitchDome(-1));
+        HubControls.IconOnly(card, hub.ButtonClickSFX, "DomeRight", ProfileSprites.Next, 920, 260, 110, 200, () => editor.SwitchDome(1));
         editor.mekanDomeS2 = card.Add(HubStyle.TopLeft(new UiPicture("Dome", MekanPartNames.TDomes[0]) { ReceivesHits = false }, 330, 240, 520, 220));
         editor.domeCaption = Caption(card, "DomeCaption", 462);
 
-        editor.bodyLeftButton = IconOnly(card, hub, "BodyLeft", ProfileSprites.Prev, 150, 530, 110, 200, () => editor.SwitchBody(-1));
-        editor.bodyRightButton = IconOnly(card, hub, "BodyRight", ProfileSprites.Next, 920, 530, 110, 200, () => editor.SwitchBody(1));
+        editor.bodyLeftButton = HubControls.IconOnly(card, hub.ButtonClickSFX, "BodyLeft", ProfileSprites.Prev, 150, 530, 110, 200, () => editor.SwitchBody(-1));
+        editor.bodyRightButton = HubControls.IconOnly(card, hub.ButtonClickSFX, "BodyRight", ProfileSprites.Next, 920, 530, 110, 200, () => editor.SwitchBody(1));
         editor.mekanBodyS2 = card.Add(HubStyle.TopLeft(new UiPicture("Body", MekanPartNames.TBodies[0]) { ReceivesHits = false }, 330, 510, 520, 220));
         editor.bodyCaption = Caption(card, "BodyCaption", 732);
 
-        Action(card, hub, "Cancel", "Cancel", ProfileSprites.Close, 300, 790, () => editor.SetActive(false), width: 270, plain: true);
-        Action(card, hub, "Save", "Save", ProfileSprites.Save, 610, 790, editor.SaveMekan, width: 270);
+        HubControls.Action(card, hub.ButtonClickSFX, "Cancel", "Cancel", ProfileSprites.Close, 300, 790, () => editor.SetActive(false), width: 270, plain: true);
+        HubControls.Action(card, hub.ButtonClickSFX, "Save", "Save", ProfileSprites.Save, 610, 790, editor.SaveMekan, width: 270);
         editor.SetActive(false);
         return editor;
     }
@@ -245,11 +185,11 @@ public static class ProfileLayout
     private static UiText Chooser(UiElement card, OndrelGUI hub, string label, float y, Action prev, Action next)
     {
         RowLabel(card, label, y);
-        IconOnly(card, hub, label + "Prev", ProfileSprites.Prev, 310, y, 100, RowHeight, prev);
+        HubControls.IconOnly(card, hub.ButtonClickSFX, label + "Prev", ProfileSprites.Prev, 310, y, 100, RowHeight, prev);
         var value = HubStyle.TopLeft(HubStyle.Text(card, label, string.Empty, HubStyle.HEADING, HubStyle.Ink, TextAlign.Center), 425, y, 590, RowHeight);
         value.VerticalAlign = TextVerticalAlign.Middle;
         value.Wrap = false;
-        IconOnly(card, hub, label + "Next", ProfileSprites.Next, 1030, y, 100, RowHeight, next);
+        HubControls.IconOnly(card, hub.ButtonClickSFX, label + "Next", ProfileSprites.Next, 1030, y, 100, RowHeight, next);
         return value;
     }
 }

@@ -31,7 +31,7 @@ public static class SettingsLayout
         ArgumentNullException.ThrowIfNull(hub);
         var s = new Settings("Settings", ui, hub) { namePicker = names };
         HubStyle.Backdrop(s.Root);
-        var frame = ProfileLayout.Frame(s.Root);
+        var frame = HubControls.Frame(s.Root);
         var title = HubStyle.TopLeft(HubStyle.Text(frame, "Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 460, 34, 1000, 80);
         title.VerticalAlign = TextVerticalAlign.Middle;
         MekanCard(s, frame, hub, otherVolume);
@@ -96,7 +96,7 @@ public static class SettingsLayout
         hint.VerticalAlign = TextVerticalAlign.Middle;
         s.noMekanHint = hint;
 
-        s.identifyBtn = ProfileLayout.Action(card, hub, "Identify", "Find my mekan", HubSprites.Ping, 56, 420, () =>
+        s.identifyBtn = HubControls.Action(card, hub.ButtonClickSFX, "Identify", "Find my mekan", HubSprites.Ping, 56, 420, () =>
         {
             hub.InvokeOnAudio();
             hub.LEDTest(7);
@@ -111,7 +111,7 @@ public static class SettingsLayout
         card.Add(HubStyle.TopLeft(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false }, 210, 50, 200, 200));
         HubStyle.TopLeft(HubStyle.Text(card, "AppName", MainMenuScreen.TITLE, HubStyle.HEADING, HubStyle.Ink, TextAlign.Center), 30, 275, 560, 56);
         s.version = HubStyle.TopLeft(HubStyle.Text(card, "Version", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 30, 340, 560, 44);
-        ProfileLayout.Action(card, hub, "Privacy", PRIVACY_TITLE, HubSprites.Lock, 80, 440, s.OnPrivacyBtn, plain: true);
+        HubControls.Action(card, hub.ButtonClickSFX, "Privacy", PRIVACY_TITLE, HubSprites.Lock, 80, 440, s.OnPrivacyBtn, plain: true);
     }
 
     /// <summary>The privacy card: its text, the five links in <paramref name="columns"/> columns, and Close.</summary>
@@ -143,11 +143,11 @@ public static class SettingsLayout
                 x = (width - linkWidth) / 2f;
             }
 
-            var b = ProfileLayout.Action(card, hub, links[i].Name, links[i].Label, HubSprites.Link, x, y, links[i].Open, width: linkWidth, plain: true);
+            var b = HubControls.Action(card, hub.ButtonClickSFX, links[i].Name, links[i].Label, HubSprites.Link, x, y, links[i].Open, width: linkWidth, plain: true);
             fonts.Add(b.Caption);
         }
 
-        ProfileLayout.Action(card, hub, "Close", "Close", ProfileSprites.Close, (width - 270f) / 2f, height - 132f, s.OnClosePrivacy, width: 270);
+        HubControls.Action(card, hub.ButtonClickSFX, "Close", "Close", ProfileSprites.Close, (width - 270f) / 2f, height - 132f, s.OnClosePrivacy, width: 270);
         return card;
     }
 }

@@ -14,13 +14,13 @@ public sealed class ProfileScreenTests
         { "3,0,0,2 Mar 2026,0,,2,4", "Mekan", "Gubbo", "Lookout", "Lantern Row" },
         { "3,0,0,2 Mar 2026,0,AB,2,4", "Mekan", "Gubbo-AB", "Lookout", "Lantern Row" },
 
-        // Numbers past the tables: the default name, and the tables' first entries.
-        { "48,0,0,2 Mar 2026,0,,9,99", "Mekan", "Mekan", MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN },
-        { "-2,0,0,2 Mar 2026,0,Q,-7,-3", "Mekan", "Mekan-Q", MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN },
+        // Numbers past the tables: an empty name (the suffix still shows), and the tables' first entries.
+        { "48,0,0,2 Mar 2026,0,,9,99", "Mekan", string.Empty, MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN },
+        { "-2,0,0,2 Mar 2026,0,Q,-7,-3", "Mekan", "-Q", MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN },
 
         // Never named: the registry takes all three from the device name's fifth part (the
         // playroom's character numbers lie past every table), or 1 without one.
-        { "0,0,0,2 Mar 2026,0,,-1,-1", "Mekan-T-1-7-513", "Mekan", MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN },
+        { "0,0,0,2 Mar 2026,0,,-1,-1", "Mekan-T-1-7-513", string.Empty, MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN },
         { "0,0,0,2 Mar 2026,0,,-1,-1", "Mekan", "Cobbin", "Tinkerer", "Copperleaf Guild" },
     };
 

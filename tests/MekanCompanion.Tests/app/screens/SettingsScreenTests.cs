@@ -11,6 +11,7 @@ public sealed class SettingsScreenTests
     [Theory]
     [InlineData(Known, true, "Gubbo-AB")]
     [InlineData(ProfileFixture.ADDRESS + ",3,0,0,2 Mar 2026,0,,2,4\n", true, "Gubbo")]
+    [InlineData(ProfileFixture.ADDRESS + ",99,0,0,2 Mar 2026,0,AB,2,4\n", true, "-AB")] // a name id past the list names nothing
     [InlineData("D0:7A:10:00:00:09,3,0,0,2 Mar 2026,0,,2,4\n", true, Settings.NO_MEKAN)] // connected, not registered
     [InlineData(Known, false, Settings.NO_MEKAN)]
     public void TheMekansNameVolumeAndIdentifyButtonNeedAConnectedRegisteredMekan(string knownFile, bool connected, string name)

@@ -1,4 +1,4 @@
-namespace MekanCompanion.App;
+namespace MekanCompanion.Core;
 
 /// <summary>The usage events the app logs.</summary>
 public enum TrackingAction

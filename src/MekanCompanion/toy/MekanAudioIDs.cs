@@ -1,4 +1,4 @@
-namespace MekanCompanion.App;
+namespace MekanCompanion.Toy;
 
 /// <summary>The mekan's sound groups.</summary>
 public static class MekanAudioIDs

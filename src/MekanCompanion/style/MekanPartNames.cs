@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MekanCompanion.App.Screens;
+namespace MekanCompanion.Style;
 
 /// <summary>
 /// The names of the heads and bodies of both series in the art's library; a part's picture and its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using MekanCompanion.Platform;
 
-namespace MekanCompanion.App;
+namespace MekanCompanion.Core;
 
 /// <summary>
 /// The usage event log: one log line per event, sent nowhere. The operations work whether or not

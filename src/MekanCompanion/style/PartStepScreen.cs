@@ -1,6 +1,7 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform.Ui;
 
-namespace MekanCompanion.App;
+namespace MekanCompanion.Style;
 
 /// <summary>
 /// A screen that chooses a series and steps through the dome (or head) and body pictures of each
@@ -47,7 +48,7 @@ public abstract class PartStepScreen : UiScreen
     /// <summary>The body chosen for the current series.</summary>
     public int CurrentBody => IsT ? curTBody : curKXBody;
 
-    protected bool IsT => whichSeries == MekanSelect.T_SERIES;
+    protected bool IsT => whichSeries == (int)MekanSeries.T;
 
     private string[] Domes => IsT ? tDomes : kxDomes;
 
@@ -55,13 +56,13 @@ public abstract class PartStepScreen : UiScreen
 
     public void UseTSeries()
     {
-        whichSeries = MekanSelect.T_SERIES;
+        whichSeries = (int)MekanSeries.T;
         ShowDomeAndBodyStep2();
     }
 
     public void UseKXSeries()
     {
-        whichSeries = MekanSelect.KX_SERIES;
+        whichSeries = (int)MekanSeries.KX;
         ShowDomeAndBodyStep2();
     }
 

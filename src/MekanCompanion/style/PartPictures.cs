@@ -1,7 +1,7 @@
 using System.Globalization;
 using MekanCompanion.Platform.Ui;
 
-namespace MekanCompanion.App;
+namespace MekanCompanion.Style;
 
 /// <summary>The rules shared by the screens that step through the part pictures of a series.</summary>
 public static class PartPictures

@@ -1,6 +1,6 @@
 using MekanCompanion.Style;
 
-namespace MekanCompanion.App.Screens;
+namespace MekanCompanion.Style;
 
 /// <summary>The art's pictures the profile and settings screens show beyond the hub's own (<see cref="HubSprites"/>).</summary>
 public static class ProfileSprites

@@ -1,7 +1,8 @@
+using MekanCompanion.Platform.Ble;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ui;
 
-namespace MekanCompanion.App;
+namespace MekanCompanion.Style;
 
 /// <summary>
 /// A 3D preview of a mekan put together from one body and one head model. The models of a series
@@ -27,22 +28,10 @@ public sealed class BuiltMekan : UiScreen
     public void SetMekan(int series, int headId, int bodyId)
     {
         DisableAllParts();
-        var heads = series == MekanSelect.T_SERIES ? THeads : KXHeads;
-        var bodies = series == MekanSelect.T_SERIES ? TBodies : KXBodies;
+        var heads = series == (int)MekanSeries.T ? THeads : KXHeads;
+        var bodies = series == (int)MekanSeries.T ? TBodies : KXBodies;
         Show(bodies, bodyId);
         Show(heads, headId);
-    }
-
-    public void SetMekan(MekanSelect.KnownMekanInfo kdi)
-    {
-        ArgumentNullException.ThrowIfNull(kdi);
-        SetMekan(kdi.series, kdi.headId, kdi.bodyId);
-    }
-
-    public void SetMekan(MekanSelect.VirtualMekanInfo vdi)
-    {
-        ArgumentNullException.ThrowIfNull(vdi);
-        SetMekan(vdi.series, vdi.headId, vdi.bodyId);
     }
 
     public void DisableAllParts()
@@ -80,5 +69,28 @@ public sealed class BuiltMekan : UiScreen
             parts[id].Spin = spin;
             parts[id].SetActive(true);
         }
+    }
+
+    /// <summary>One head and one body model of every part of both series, each over the whole preview.</summary>
+    public static void AddPartModels(BuiltMekan built)
+    {
+        ArgumentNullException.ThrowIfNull(built);
+        built.THeads = Models(built, MekanPartNames.TDomes);
+        built.TBodies = Models(built, MekanPartNames.TBodies);
+        built.KXHeads = Models(built, MekanPartNames.KXHeads);
+        built.KXBodies = Models(built, MekanPartNames.KXBodies);
+        built.DisableAllParts();
+    }
+
+    private static UiPartModel[] Models(BuiltMekan built, string[] names)
+    {
+        var models = new UiPartModel[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            models[i] = built.Root.Add(new UiPartModel(names[i], names[i]));
+            models[i].Stretch();
+        }
+
+        return models;
     }
 }
