@@ -3,7 +3,9 @@ using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Ble;
+using MekanCompanion.Platform.Ui;
 using MekanCompanion.Playroom;
+using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 
 namespace MekanCompanion.Benchmarks;
 
@@ -13,6 +15,9 @@ namespace MekanCompanion.Benchmarks;
 /// </summary>
 internal sealed class BenchApp : IDisposable
 {
+    // A fresh data folder: a mekan paired in an earlier run must not change this run's flow.
+    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "mekan-bench-" + Guid.NewGuid().ToString("N"));
+
     private BenchApp(string roster, bool withScreens)
     {
         Log.Sink = new DiscardingLogSink();
@@ -20,8 +25,10 @@ internal sealed class BenchApp : IDisposable
         BLEAPI.ResetInstance();
         Radio = new SimulatedBlePlugin();
         BlePluginRegistry.Install(Radio);
-        Host = new HeadlessHost(Path.GetTempPath());
-        Roster.Parse(roster).AddTo(Radio);
+        Directory.CreateDirectory(dataPath);
+        Host = new HeadlessHost(dataPath);
+        Toys = Roster.Parse(roster);
+        Toys.AddTo(Radio);
         App = withScreens ? AppBuilder.Build(Host.Scene, new AppOptions()) : AppScene.Build(Host.Scene);
         Host.BeforeFrame = _ => Radio.Step(1f / 30f);
     }
@@ -29,6 +36,8 @@ internal sealed class BenchApp : IDisposable
     public HeadlessHost Host { get; }
 
     public SimulatedBlePlugin Radio { get; }
+
+    public Roster Toys { get; }
 
     public AppScene App { get; }
 
@@ -49,6 +58,31 @@ internal sealed class BenchApp : IDisposable
         }
     }
 
+    /// <summary>
+    /// Pairs the playroom's first mekan through the selection screen as a user would (connect a
+    /// mekan, yes, switch it off, continue, switch it on, continue, yes), then waits for that mekan
+    /// and every quib to link; fails after a minute of app time.
+    /// </summary>
+    public void PairFirstMekan()
+    {
+        var select = App.Hub.mekanSelect ?? throw new InvalidOperationException("The app has no selection screen.");
+        var mekan = Toys.Mekans[0];
+        Until(() => select.protoState == State.MODE_SELECT, "the mode choice");
+        Click(select.mode1Button);
+        Click(select.continueButton);
+        Until(() => select.protoState == State.MEKAN_PAIR_QUERY, "the pairing question");
+        Click(select.yesButton);
+        mekan.SwitchOff();
+        Click(select.continueButton);
+        Until(() => select.protoState == State.MEKAN_PAIR_WAIT_ON, "the switch-on prompt");
+        mekan.SwitchOn();
+        Click(select.continueButton);
+        Until(() => select.protoState == State.MEKAN_PAIR_CONFIRM, "the mekan to be found again");
+        Click(select.yesButton);
+        Until(() => App.Mekans.Any(m => m.Connected) && App.Quibs.Take(Toys.Quibs.Count).All(q => q.Connected), "the paired mekan and the quibs to link");
+        App.Hub.ReturnToMainMenu();
+    }
+
     /// <summary>Lets greetings and idle routines finish, then stops stepping the radio so frames measure the app alone.</summary>
     public void MeasureAppAlone()
     {
@@ -56,7 +90,31 @@ internal sealed class BenchApp : IDisposable
         Host.BeforeFrame = null;
     }
 
-    public void Dispose() => Radio.Dispose();
+    public void Dispose()
+    {
+        Radio.Dispose();
+        Directory.Delete(dataPath, recursive: true);
+    }
+
+    private void Click(UiButton? button)
+    {
+        Until(() => button is { IsShown: true }, (button?.Name ?? "a button") + " to show");
+        button!.Click();
+        Host.Step();
+    }
+
+    private void Until(Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 60 * 30 && !condition(); i++)
+        {
+            Host.Step();
+        }
+
+        if (!condition())
+        {
+            throw new InvalidOperationException("Gave up waiting for " + what + ".");
+        }
+    }
 
     private bool AllConnected => App.Mekans.All(m => m.Connected) && App.Quibs.All(q => q.Connected);
 }

@@ -1,132 +1,144 @@
+using System.Collections.Concurrent;
 using System.Threading.Channels;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
 using MekanCompanion.Core;
 
 namespace MekanCompanion.Benchmarks;
 
 /// <summary>
-/// A node's play queue against a bounded channel of the same capacity: one enqueue and one
-/// dequeue per operation, on one thread and with a transport thread producing while the frame
-/// thread consumes.
+/// A node's play queue against a bounded channel of the same capacity (the baseline), an unbounded
+/// channel and a concurrent queue: one message through per operation, on one thread (Producers = 0)
+/// and with 1 or 4 transport threads producing while the frame thread consumes. The bounded
+/// contenders refuse when full and their producers retry, as a transport's would not.
 /// </summary>
 [MemoryDiagnoser]
-[CategoriesColumn]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class PlayQueueBenchmarks
 {
     private const int Rounds = 100_000;
 
     private readonly PlayMessage message = new OpaqueBinaryMessage([0x81, 0x00, 0x05]);
     private readonly PlayQueue queue = new(PlayNode.QUEUE_SLOTS);
-    private readonly Channel<PlayMessage> channel = Channel.CreateBounded<PlayMessage>(
-        new BoundedChannelOptions(PlayNode.QUEUE_SLOTS - 1) { SingleReader = true, SingleWriter = true });
-
-    private readonly SemaphoreSlim queueGo = new(0);
-    private readonly SemaphoreSlim channelGo = new(0);
-    private Thread? queueProducer;
-    private Thread? channelProducer;
+    private readonly Channel<PlayMessage> bounded = Channel.CreateBounded<PlayMessage>(
+        new BoundedChannelOptions(PlayNode.QUEUE_SLOTS - 1) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly Channel<PlayMessage> unbounded = Channel.CreateUnbounded<PlayMessage>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<PlayMessage> concurrent = new();
+    private readonly List<Thread> producers = [];
+    private readonly SemaphoreSlim go = new(0);
+    private volatile Func<bool>? produce;
     private volatile bool stopping;
+
+    [Params(0, 1, 4)]
+    public int Producers { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        queueProducer = StartProducer(queueGo, () =>
+        for (var p = 0; p < Producers; p++)
         {
-            var spin = default(SpinWait);
-            for (var i = 0; i < Rounds; i++)
-            {
-                while (!queue.enqueue(message))
-                {
-                    spin.SpinOnce(-1);
-                }
-            }
-        });
-        channelProducer = StartProducer(channelGo, () =>
-        {
-            var spin = default(SpinWait);
-            var writer = channel.Writer;
-            for (var i = 0; i < Rounds; i++)
-            {
-                while (!writer.TryWrite(message))
-                {
-                    spin.SpinOnce(-1);
-                }
-            }
-        });
+            var t = new Thread(ProducerLoop) { IsBackground = true, Name = "producer" };
+            t.Start();
+            producers.Add(t);
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         stopping = true;
-        queueGo.Release();
-        channelGo.Release();
-        queueProducer?.Join();
-        channelProducer?.Join();
-        queueGo.Dispose();
-        channelGo.Dispose();
+        if (producers.Count > 0)
+        {
+            go.Release(producers.Count);
+        }
+
+        producers.ForEach(t => t.Join());
+        go.Dispose();
     }
 
     [Benchmark(OperationsPerInvoke = Rounds)]
-    [BenchmarkCategory("single thread")]
-    public PlayMessage QueueSingleThread()
+    public PlayMessage? PlayQueue()
     {
-        var last = message;
-        for (var i = 0; i < Rounds; i++)
+        if (Producers == 0)
         {
-            queue.enqueue(message);
-            last = queue.dequeue();
+            for (var i = 0; i < Rounds; i++)
+            {
+                queue.enqueue(message);
+                queue.dequeue();
+            }
+
+            return message;
         }
 
-        return last;
-    }
-
-    [Benchmark(OperationsPerInvoke = Rounds, Baseline = true)]
-    [BenchmarkCategory("single thread")]
-    public PlayMessage? ChannelSingleThread()
-    {
-        PlayMessage? last = null;
-        var writer = channel.Writer;
-        var reader = channel.Reader;
-        for (var i = 0; i < Rounds; i++)
-        {
-            writer.TryWrite(message);
-            reader.TryRead(out last);
-        }
-
-        return last;
-    }
-
-    [Benchmark(OperationsPerInvoke = Rounds)]
-    [BenchmarkCategory("one producer")]
-    public PlayMessage QueueOneProducer()
-    {
-        queueGo.Release();
-        var last = message;
+        Release(() => queue.enqueue(message));
         var spin = default(SpinWait);
         for (var i = 0; i < Rounds; i++)
         {
-            // Only this thread takes messages, so a queue seen non-empty stays so until the dequeue.
             while (queue.empty)
             {
                 spin.SpinOnce(-1);
             }
 
-            last = queue.dequeue();
+            queue.dequeue();
+        }
+
+        return message;
+    }
+
+    [Benchmark(OperationsPerInvoke = Rounds, Baseline = true)]
+    public PlayMessage? BoundedChannel() => Run(bounded);
+
+    [Benchmark(OperationsPerInvoke = Rounds)]
+    public PlayMessage? UnboundedChannel() => Run(unbounded);
+
+    [Benchmark(OperationsPerInvoke = Rounds)]
+    public PlayMessage? ConcurrentQueue()
+    {
+        PlayMessage? last = null;
+        if (Producers == 0)
+        {
+            for (var i = 0; i < Rounds; i++)
+            {
+                concurrent.Enqueue(message);
+                concurrent.TryDequeue(out last);
+            }
+
+            return last;
+        }
+
+        Release(() =>
+        {
+            concurrent.Enqueue(message);
+            return true;
+        });
+        var spin = default(SpinWait);
+        for (var i = 0; i < Rounds; i++)
+        {
+            while (!concurrent.TryDequeue(out last))
+            {
+                spin.SpinOnce(-1);
+            }
         }
 
         return last;
     }
 
-    [Benchmark(OperationsPerInvoke = Rounds, Baseline = true)]
-    [BenchmarkCategory("one producer")]
-    public PlayMessage? ChannelOneProducer()
+    private PlayMessage? Run(Channel<PlayMessage> channel)
     {
-        channelGo.Release();
         PlayMessage? last = null;
-        var spin = default(SpinWait);
+        var writer = channel.Writer;
         var reader = channel.Reader;
+        if (Producers == 0)
+        {
+            for (var i = 0; i < Rounds; i++)
+            {
+                writer.TryWrite(message);
+                reader.TryRead(out last);
+            }
+
+            return last;
+        }
+
+        Release(() => writer.TryWrite(message));
+        var spin = default(SpinWait);
         for (var i = 0; i < Rounds; i++)
         {
             while (!reader.TryRead(out last))
@@ -138,23 +150,32 @@ public class PlayQueueBenchmarks
         return last;
     }
 
-    private Thread StartProducer(SemaphoreSlim go, Action round)
+    /// <summary>Starts the producers on one round: together they put in <see cref="Rounds"/> messages.</summary>
+    private void Release(Func<bool> write)
     {
-        var t = new Thread(() =>
-        {
-            while (true)
-            {
-                go.Wait();
-                if (stopping)
-                {
-                    return;
-                }
+        produce = write;
+        go.Release(Producers);
+    }
 
-                round();
+    private void ProducerLoop()
+    {
+        while (true)
+        {
+            go.Wait();
+            if (stopping)
+            {
+                return;
             }
-        })
-        { IsBackground = true, Name = "producer" };
-        t.Start();
-        return t;
+
+            var write = produce!;
+            var spin = default(SpinWait);
+            for (var i = 0; i < Rounds / Producers; i++)
+            {
+                while (!write())
+                {
+                    spin.SpinOnce(-1);
+                }
+            }
+        }
     }
 }

@@ -7,9 +7,11 @@ namespace MekanCompanion.Benchmarks.Activities;
 
 /// <summary>
 /// One frame of the whole app (drawing left out) while the memory game takes the code: every frame
-/// the timer rolls on and the trail's mask is resized with the trail taken out and put back.
+/// the timer rolls on and the trail's mask is resized with the trail taken out and put back. A fixed
+/// number of frames per iteration keeps the app within its first hours.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(3000, 1)]
 public class MemoryGameFrameBenchmarks
 {
     private BenchApp bench = null!;

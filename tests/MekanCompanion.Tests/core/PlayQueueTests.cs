@@ -196,4 +196,42 @@ public sealed class PlayQueueTests : IDisposable
         Assert.Empty(r.Received);
         Assert.True(log.Has("no receiver for message"));
     }
+
+    [Fact]
+    public void ProducersOnFourThreadsLoseNothingAndKeepTheirOwnOrder()
+    {
+        const int PerProducer = 20_000;
+        var q = new PlayQueue(PlayNode.QUEUE_SLOTS);
+        var producers = Enumerable.Range(0, 4).Select(p => new Thread(() =>
+        {
+            for (var i = 0; i < PerProducer; i++)
+            {
+                var m = new ButtonMessage { buttonId = p, holdTime = i };
+                while (!q.enqueue(m))
+                {
+                    Thread.Yield();
+                }
+            }
+        }) { IsBackground = true }).ToList();
+        producers.ForEach(t => t.Start());
+
+        var next = new int[4];
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        for (var taken = 0; taken < 4 * PerProducer && DateTime.UtcNow < deadline;)
+        {
+            if (q.empty)
+            {
+                Thread.Yield();
+                continue;
+            }
+
+            var m = Assert.IsType<ButtonMessage>(q.dequeue());
+            Assert.Equal(next[m.buttonId]++, m.holdTime);
+            taken++;
+        }
+
+        Assert.All(next, n => Assert.Equal(PerProducer, n));
+        Assert.True(q.empty);
+        Assert.All(producers, t => Assert.True(t.Join(TimeSpan.FromSeconds(10))));
+    }
 }
