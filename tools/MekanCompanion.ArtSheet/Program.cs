@@ -3,6 +3,7 @@ using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.ArtSheet;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Style;
 
 // Renders art to PNG sheets for looking at, `art-sheet OUT_DIR`, the sounds to WAV files, `art-sheet OUT_DIR sounds`,
 // or the app's icon for desktop menus, `art-sheet OUT_DIR icons`.

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Style;
 using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Desktop.Panel;

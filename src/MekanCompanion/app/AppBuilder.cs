@@ -19,6 +19,7 @@ public static class AppBuilder
 
         Screens.HubScreens.Build(scene, app.Ui, app.Hub);
         Screens.ClassicLinkScreen.AddTo(scene, app.Ui, app.Hub, options.ClassicDevice, options.ClassicHint);
+        Screens.MotionScreen.AddTo(scene, app.Ui, app.Hub, app.Motion);
 
         // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.
         var select = MekanSelectLayout.Create(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MekanCompanion.Platform.Render;
 
-namespace MekanCompanion.Art;
+namespace MekanCompanion.Style;
 
 /// <summary>
 /// A motion sensor's board as a lit 3D block turned by an orientation: its faces are shaded by how
@@ -10,6 +10,8 @@ namespace MekanCompanion.Art;
 /// </summary>
 public static class MotionBodyPainter
 {
+    private static readonly Rgba Ink = HubStyle.Ink;
+    private static readonly Rgba Nose = Rgba.FromHex(0xF28C28);
     private static readonly Vector3 Half = new(1f, 0.62f, 0.16f);
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.4f, -0.7f, 0.9f));
 
@@ -48,7 +50,7 @@ public static class MotionBodyPainter
         }
 
         order.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        r.FillEllipse(new Vector2(centre.X, centre.Y + (scale * 0.95f)), scale * 1.15f, scale * 0.22f, ArtPalette.Ink.Fade(0.18f));
+        r.FillEllipse(new Vector2(centre.X, centre.Y + (scale * 0.95f)), scale * 1.15f, scale * 0.22f, Ink.Fade(0.18f));
         foreach (var (_, f) in order)
         {
             var (normal, corners) = Faces[f];
@@ -67,14 +69,14 @@ public static class MotionBodyPainter
             var colour = f switch
             {
                 0 => body,
-                1 => ArtPalette.Shade(body, 0.5f),
-                2 => ArtPalette.Tangerine,
-                _ => ArtPalette.Shade(body, 0.18f),
+                1 => Shade(body, 0.5f),
+                2 => Nose,
+                _ => Shade(body, 0.18f),
             };
-            r.FillPolygon(quad, ArtPalette.Shade(colour, 1 - lit));
+            r.FillPolygon(quad, Shade(colour, 1 - lit));
             for (var i = 0; i < 4; i++)
             {
-                r.Line(quad[i], quad[(i + 1) % 4], MathF.Max(1, scale * 0.03f), ArtPalette.Ink.Fade(0.7f));
+                r.Line(quad[i], quad[(i + 1) % 4], MathF.Max(1, scale * 0.03f), Ink.Fade(0.7f));
             }
 
             if (f == 0)
@@ -95,14 +97,16 @@ public static class MotionBodyPainter
             chip[i] = Project(corners[i], turn, centre, scale);
         }
 
-        r.FillPolygon(chip, ArtPalette.Ink.Lerp(ArtPalette.Paper, 0.18f));
+        r.FillPolygon(chip, Ink.Lerp(HubStyle.Paper, 0.18f));
         var tail = Project(new Vector3(0.25f, 0, z), turn, centre, scale);
         var tip = Project(new Vector3(0.85f, 0, z), turn, centre, scale);
         var left = Project(new Vector3(0.6f, -0.22f, z), turn, centre, scale);
         var right = Project(new Vector3(0.6f, 0.22f, z), turn, centre, scale);
-        r.Line(tail, tip, MathF.Max(1, scale * 0.06f), ArtPalette.Tangerine);
-        r.FillTriangle(tip, left, right, ArtPalette.Tangerine);
+        r.Line(tail, tip, MathF.Max(1, scale * 0.06f), Nose);
+        r.FillTriangle(tip, left, right, Nose);
     }
+
+    private static Rgba Shade(Rgba c, float amount) => c.Lerp(Ink with { A = c.A }, amount);
 
     private static Vector2 Project(Vector3 p, Quaternion turn, Vector2 centre, float scale)
     {
