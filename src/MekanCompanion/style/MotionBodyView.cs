@@ -17,6 +17,8 @@ public sealed class MotionBodyView : UiElement
     /// <summary>The board's colour.</summary>
     public Rgba Body { get; set; } = Rgba.FromHex(0x2FB3B0);
 
+    protected override bool DrawsSelf => true;
+
     protected override void OnDraw(UiPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);

@@ -59,9 +59,9 @@ public sealed class MotionScreen : UiScreen
         AttitudeToggle = Button(streams, hub, "Attitude", "Attitude", HubSprites.Check, 400, () => motion.SetStreams(!motion.StreamAttitude, motion.StreamSensor));
         SensorToggle = Button(streams, hub, "Sensor", "Raw values", HubSprites.Check, 400, () => motion.SetStreams(motion.StreamAttitude, !motion.StreamSensor));
         var actions = controls.Add(new UiStack("Actions", UiDirection.Horizontal, 20) { SizeDelta = new(0, 84) });
-        PingButton = Button(actions, hub, "Ping", "Ping", HubSprites.Ping, 220, () => motion.Ping());
-        CalibrateButton = Button(actions, hub, "Calibrate", "Calibrate", HubSprites.Play, 300, motion.StartCalibration);
-        StopButton = Button(actions, hub, "StopCalibration", "Stop calibrating", HubSprites.Stop, 340, motion.StopCalibration);
+        PingButton = Button(actions, hub, "Ping", "Ping", HubSprites.Ping, 200, () => motion.Ping());
+        CalibrateButton = Button(actions, hub, "Calibrate", "Calibrate", HubSprites.Play, 280, motion.StartCalibration);
+        StopButton = Button(actions, hub, "StopCalibration", "Stop calibrating", HubSprites.Stop, 320, motion.StopCalibration);
         Said = Line(controls, "Said", string.Empty, HubStyle.SMALL, HubStyle.Hint, 100);
         SetActive(false);
     }
