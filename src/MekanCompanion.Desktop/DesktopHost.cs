@@ -314,6 +314,7 @@ public sealed class DesktopHost : IDisposable
                 voices?.Update(Engine.Audio);
             }
 
+            pictures.EndFrame();
             renderer.EndFrame();
             player?.AfterFrame(frame);
             var last = options.Frames is { } n && frame >= n;
@@ -349,6 +350,7 @@ public sealed class DesktopHost : IDisposable
             renderer.BeginFrame();
             pictures.BeginFrame();
             scene.Frame(1f / 30f, input);
+            pictures.EndFrame();
             renderer.EndFrame();
             Raylib.EndDrawing();
         }

@@ -22,7 +22,7 @@ public static class AppBuilder
         Screens.MotionScreen.AddTo(scene, app.Ui, app.Hub, app.Motion);
 
         // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.
-        var select = MekanSelectLayout.Create(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
+        var select = MekanSelectLayout.Build(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
         Screens.HubScreens.UseRegistry(app.Hub, select);
         Screens.HubScreens.BuildStorageNotice(scene, app.Ui, app.Hub, select);
         return app;

@@ -65,6 +65,28 @@ public sealed partial class NetworkFile
             var b = f.Flag(v);
             return p => p.debugNet = b;
         },
+
+        // The peer search's own port and addresses.
+        ["searchPort"] = (f, v) =>
+        {
+            var n = f.Port(v);
+            return p => p.ipSearch.port = n;
+        },
+        ["searchBroadcastAddress"] = (f, v) =>
+        {
+            var a = f.Address(v);
+            return p => p.ipSearch.broadcastAddress = a;
+        },
+        ["searchListenAddress"] = (f, v) =>
+        {
+            var a = f.Address(v);
+            return p => p.ipSearch.listenAddress = a;
+        },
+        ["searchProbeAddress"] = (f, v) =>
+        {
+            var a = f.Address(v);
+            return p => p.ipSearch.probeAddress = a;
+        },
     };
 
     private void ReadProtocol(List<Field> fields)

@@ -48,7 +48,8 @@ public sealed class NetworkFileTests
         var file = Parse("""
             {
               // Comments and trailing commas are allowed.
-              "ip": { "enabled": true, "listenPort": -1, "udpReceivePort": 7000, "listenAddress": "0.0.0.0", "debugNet": true },
+              "ip": { "enabled": true, "listenPort": -1, "udpReceivePort": 7000, "listenAddress": "0.0.0.0", "debugNet": true,
+                "searchPort": 9051, "searchBroadcastAddress": "127.255.255.255", "searchListenAddress": "127.255.255.255", "searchProbeAddress": "127.0.0.1" },
               "connections": [
                 { "kind": "text", "Name": "T", "node": "Toys", "connectionType": "console", "inbound": true, "ipAddress": "127.0.*.*",
                   "noDelay": true, "keepAlive": true, "resetOnHbTimeout": true, "hbInTime": 2.5, "hbOutTime": 0, "hbMsg": "01 02",
@@ -63,6 +64,8 @@ public sealed class NetworkFileTests
 
         var p = fx.Manager.ipProto;
         Assert.Equal((IPProtocol.ANY_PORT, 7000, "0.0.0.0", true), (p.listenPort, p.udpReceivePort, p.listenAddress, p.debugNet));
+        var s = p.ipSearch;
+        Assert.Equal((9051, "127.255.255.255", "127.255.255.255", "127.0.0.1"), (s.port, s.broadcastAddress, s.listenAddress, s.probeAddress));
         var t = fx.Manager.textConnections[0];
         Assert.Equal(("console", true, true, true, 2.5f, 0f), (t.connectionType, t.noDelay, t.keepAlive, t.resetOnHbTimeout, t.hbInTime, t.hbOutTime));
         Assert.Equal((";", "\n", false, true), (t.inSeparator, t.outSeparator, t.inputNewlineSep, t.outputNewline));
