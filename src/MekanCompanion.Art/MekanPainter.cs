@@ -19,11 +19,15 @@ public static class MekanPainter
     // The ball series stands a little taller than the square; it is drawn slightly smaller.
     private const float KXFit = 0.92f;
 
-    public static void Draw(IRenderer renderer, RectF rect, MekanLook look, MekanPose? pose = null, Rgba? tint = null)
+    /// <param name="posed">
+    /// True where the pose changes from frame to frame (the playroom's stage): a renderer that keeps
+    /// pictures then keeps the body and the head as parts, placed and turned as the pose has them,
+    /// instead of the whole mekan.
+    /// </param>
+    public static void Draw(IRenderer renderer, RectF rect, MekanLook look, MekanPose? pose = null, Rgba? tint = null, bool posed = false)
     {
         pose ??= MekanPose.Idle;
-        // Pose changes every frame on the stage, so the body and the head are kept as parts.
-        var ink = Ink.Begin(renderer, rect, tint ?? Rgba.White, picture: false);
+        var ink = Ink.Begin(renderer, rect, tint ?? Rgba.White, picture: !posed);
         ink.Ellipse(new Vector2(50, Floor), 30, 3.5f, ArtPalette.Ink.Fade(0.18f));
         var kx = look.Series == MekanSeries.KX;
         var neck = kx ? KXNeck : TNeck;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform.Render;
 
 namespace MekanCompanion.ArtSheet;
@@ -6,16 +7,20 @@ namespace MekanCompanion.ArtSheet;
 /// <summary>
 /// A small anti-aliased rasteriser of the renderer contract: every shape becomes a polygon,
 /// filled at three times the size and box-filtered down. Text shows as a pale bar; fonts are the host's.
+/// As a tile canvas it draws tiles the same way into images of their own and blits them as a GPU
+/// does, one bilinear sample at each pixel's centre.
 /// </summary>
-internal sealed class SoftwareRenderer : IRenderer
+internal sealed class SoftwareRenderer : ITileCanvas
 {
     private const int Ss = 3;
-    private readonly int w;
-    private readonly int h;
-    private readonly Vector4[] px;
-    private readonly Stack<Matrix3x2> transforms = new();
-    private readonly Stack<RectF> clips = new();
+    private readonly List<(RectF Place, Vector4[] Pixels)> tiles = [];
+    private int w;
+    private int h;
+    private Vector4[] px;
+    private Stack<Matrix3x2> transforms = new();
+    private Stack<RectF> clips = new();
     private Matrix3x2 m = Matrix3x2.Identity;
+    private (int W, int H, Vector4[] Px, Stack<Matrix3x2> Transforms, Stack<RectF> Clips, Matrix3x2 M, RectF Tile)? beforeTile;
 
     public SoftwareRenderer(int width, int height, Rgba background)
     {
@@ -27,6 +32,82 @@ internal sealed class SoftwareRenderer : IRenderer
     }
 
     public Vector2 Size { get; }
+
+    public int AtlasSize => 2048;
+
+    public Matrix3x2 Transform => m;
+
+    /// <summary>The picture as 8-bit RGBA rows, opaque.</summary>
+    public byte[] Pixels() => Downsample();
+
+    public void BeginTile(RectF tile)
+    {
+        beforeTile = (w, h, px, transforms, clips, m, tile);
+        (w, h) = ((int)tile.Width * Ss, (int)tile.Height * Ss);
+        px = new Vector4[w * h];
+        (transforms, clips, m) = (new(), new(), Matrix3x2.Identity);
+    }
+
+    public void EndTile()
+    {
+        if (beforeTile is not { } b)
+        {
+            return;
+        }
+
+        // Premultiplied, as the compositing above leaves colour over a transparent start.
+        var image = new Vector4[(w / Ss) * (h / Ss)];
+        for (var y = 0; y < h / Ss; y++)
+        {
+            for (var x = 0; x < w / Ss; x++)
+            {
+                image[(y * (w / Ss)) + x] = Box(x, y);
+            }
+        }
+
+        tiles.Add((b.Tile, image));
+        (w, h, px, transforms, clips, m) = (b.W, b.H, b.Px, b.Transforms, b.Clips, b.M);
+        beforeTile = null;
+    }
+
+    public void DrawTile(RectF source, RectF dest, Rgba tint)
+    {
+        var (place, image) = tiles.Last(t => t.Place.X <= source.X && t.Place.Y <= source.Y && t.Place.Right >= source.Right && t.Place.Bottom >= source.Bottom);
+        var tw = (int)place.Width;
+        var th = (int)place.Height;
+        var t = ToV(tint);
+        var tv = new Vector4(t.X * t.W, t.Y * t.W, t.Z * t.W, t.W);
+        Matrix3x2.Invert(m, out var back);
+        Span<Vector2> corners = [Map(dest.Position), Map(new Vector2(dest.Right, dest.Y)), Map(new Vector2(dest.X, dest.Bottom)), Map(new Vector2(dest.Right, dest.Bottom))];
+        var lo = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var hi = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var clip = clips.Count > 0 ? clips.Peek() : new RectF(0, 0, w / Ss, h / Ss);
+        var x0 = (int)MathF.Max(MathF.Max(0, clip.X * Ss), MathF.Floor(lo.X));
+        var x1 = (int)MathF.Min(MathF.Min(w, clip.Right * Ss), MathF.Ceiling(hi.X));
+        var y0 = (int)MathF.Max(MathF.Max(0, clip.Y * Ss), MathF.Floor(lo.Y));
+        var y1 = (int)MathF.Min(MathF.Min(h, clip.Bottom * Ss), MathF.Ceiling(hi.Y));
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var inside = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f) / Ss, back);
+                var u = (inside.X - dest.X) / dest.Width;
+                var v = (inside.Y - dest.Y) / dest.Height;
+                if (u < 0 || u >= 1 || v < 0 || v >= 1)
+                {
+                    continue;
+                }
+
+                // The colour comes from the sample at the centre of the window pixel, as a GPU takes it.
+                var centre = Vector2.Transform(new Vector2((x / Ss) + 0.5f, (y / Ss) + 0.5f), back);
+                var su = source.X - place.X + ((centre.X - dest.X) / dest.Width * source.Width) - 0.5f;
+                var sv = source.Y - place.Y + ((centre.Y - dest.Y) / dest.Height * source.Height) - 0.5f;
+                var c = Bilinear(image, tw, th, su, sv) * tv;
+                ref var d = ref px[(y * w) + x];
+                d = c + (d * (1 - c.W));
+            }
+        }
+    }
 
     public Func<string, RectF, float, Rgba, bool>? PartModelDrawer { get; set; }
 
@@ -177,7 +258,7 @@ internal sealed class SoftwareRenderer : IRenderer
             maxY = MathF.Max(maxY, p.Y);
         }
 
-        var clip = clips.Count > 0 ? clips.Peek() : new RectF(0, 0, Size.X, Size.Y);
+        var clip = clips.Count > 0 ? clips.Peek() : new RectF(0, 0, w / Ss, h / Ss);
         var cx0 = (int)MathF.Max(0, clip.X * Ss);
         var cx1 = (int)MathF.Min(w, clip.Right * Ss);
         var y0 = (int)MathF.Max(MathF.Max(0, clip.Y * Ss), MathF.Floor(minY));
@@ -227,6 +308,35 @@ internal sealed class SoftwareRenderer : IRenderer
         return r;
     }
 
+    private static Vector4 Bilinear(Vector4[] image, int tw, int th, float x, float y)
+    {
+        var fx = MathF.Floor(x);
+        var fy = MathF.Floor(y);
+        var ax = x - fx;
+        var ay = y - fy;
+        Vector4 At(int i, int j) => image[(Math.Clamp(j, 0, th - 1) * tw) + Math.Clamp(i, 0, tw - 1)];
+        var (ix, iy) = ((int)fx, (int)fy);
+        var top = Vector4.Lerp(At(ix, iy), At(ix + 1, iy), ax);
+        var bottom = Vector4.Lerp(At(ix, iy + 1), At(ix + 1, iy + 1), ax);
+        return Vector4.Lerp(top, bottom, ay);
+    }
+
+    private Vector4 Box(int x, int y)
+    {
+        var s = Vector4.Zero;
+        for (var j = 0; j < Ss; j++)
+        {
+            for (var i = 0; i < Ss; i++)
+            {
+                s += px[(((y * Ss) + j) * w) + (x * Ss) + i];
+            }
+        }
+
+        return s / (Ss * Ss);
+    }
+
+    private Vector2 Map(Vector2 p) => Vector2.Transform(p, m) * Ss;
+
     private byte[] Downsample()
     {
         var ow = w / Ss;
@@ -236,16 +346,7 @@ internal sealed class SoftwareRenderer : IRenderer
         {
             for (var x = 0; x < ow; x++)
             {
-                var s = Vector4.Zero;
-                for (var j = 0; j < Ss; j++)
-                {
-                    for (var i = 0; i < Ss; i++)
-                    {
-                        s += px[(((y * Ss) + j) * w) + (x * Ss) + i];
-                    }
-                }
-
-                s /= Ss * Ss;
+                var s = Box(x, y);
                 var o = ((y * ow) + x) * 4;
                 rgba[o] = (byte)(Math.Clamp(s.X, 0, 1) * 255);
                 rgba[o + 1] = (byte)(Math.Clamp(s.Y, 0, 1) * 255);

@@ -28,7 +28,11 @@ internal static class StagePainter
         var stage = layout.Stage;
         var floor = layout.Floor;
         r.PushClip(layout.ToWindow(stage));
+
+        // The room stays as it is while the toys move: one picture.
+        (r as IPictureCache)?.BeginPicture(stage.Position);
         Room(r, stage, floor, layout.Figures.Any(f => f.Toy.Quib is not null));
+        (r as IPictureCache)?.EndPicture();
         foreach (var f in layout.Figures)
         {
             var isSelected = ReferenceEquals(f.Toy.Toy, selected);
@@ -154,7 +158,7 @@ internal static class StagePainter
             Bubble: on && m.Sound is { } s ? SoundText(s) : null,
             LeanDeg: (motors.Right - motors.Left) * 7f,
             RollDeg: anim.Roll(m));
-        MekanPainter.Draw(r, f.Rect, Look(f.Toy), r is IPictureCache ? InSteps(pose, m.Series) : pose, on ? null : PanelStyle.Asleep);
+        MekanPainter.Draw(r, f.Rect, Look(f.Toy), r is IPictureCache ? InSteps(pose, m.Series) : pose, on ? null : PanelStyle.Asleep, posed: true);
         if (!on)
         {
             Sleeping(r, f.Rect);

@@ -29,6 +29,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private readonly PictureRecording recording = new();
     private readonly PictureRecording single = new();
     private readonly ShelfPacker packer = new(canvas.AtlasSize);
+    private (RectF Rect, float Radius, Rgba Color, Matrix3x2 Transform)? pendingFill;
     private int nesting;
     private int madeThisFrame;
     private bool full;
@@ -44,6 +45,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     /// <summary>Starts a frame; when the atlas filled up in the last one, starts it afresh.</summary>
     public void BeginFrame()
     {
+        pendingFill = null;
         nesting = 0;
         if (full)
         {
@@ -56,10 +58,14 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         TilesDrawn = 0;
     }
 
+    /// <summary>Draws what is held back; call before the frame is shown.</summary>
+    public void EndFrame() => Flush();
+
     public void BeginPicture(Vector2 anchor)
     {
         if (nesting++ == 0)
         {
+            Flush();
             recording.Start(anchor);
         }
     }
@@ -87,6 +93,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.FillRect(rect, color);
         }
     }
@@ -96,11 +103,12 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         if (Recording)
         {
             recording.Rect(RecordedKind.FillRoundedRect, rect, color, radius);
+            return;
         }
-        else if (!NineSlice(rect, radius, 0, color))
-        {
-            canvas.FillRoundedRect(rect, radius, color);
-        }
+
+        // Held back a call: panels and buttons outline their fill next, and the two make one tile.
+        Flush();
+        pendingFill = (rect, radius, color, canvas.Transform);
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color)
@@ -108,8 +116,23 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         if (Recording)
         {
             recording.Rect(RecordedKind.StrokeRoundedRect, rect, color, radius, thickness);
+            return;
         }
-        else if (!NineSlice(rect, radius, thickness, color))
+
+        if (pendingFill is { } f && f.Rect == rect && f.Radius == radius && f.Transform == canvas.Transform)
+        {
+            pendingFill = null;
+            if (!Box(rect, radius, f.Color, thickness, color))
+            {
+                canvas.FillRoundedRect(rect, radius, f.Color);
+                canvas.StrokeRoundedRect(rect, radius, thickness, color);
+            }
+
+            return;
+        }
+
+        Flush();
+        if (!Box(rect, radius, default, thickness, color))
         {
             canvas.StrokeRoundedRect(rect, radius, thickness, color);
         }
@@ -123,6 +146,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.FillGradientRect(rect, top, bottom);
         }
     }
@@ -145,6 +169,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.FillTriangle(a, b, c, color);
         }
     }
@@ -157,6 +182,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.FillPolygon(points, color);
         }
     }
@@ -169,6 +195,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.Line(from, to, thickness, color);
         }
     }
@@ -181,6 +208,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.DrawText(text, position, fontSize, color);
         }
     }
@@ -195,6 +223,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.DrawPartModel(model, viewport, spinDeg, tint);
         }
     }
@@ -207,6 +236,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.PushClip(rect);
         }
     }
@@ -219,6 +249,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.PopClip();
         }
     }
@@ -231,6 +262,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.PushTransform(translate, rotationDeg, scale);
         }
     }
@@ -243,6 +275,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
         else
         {
+            Flush();
             canvas.PopTransform();
         }
     }
@@ -262,6 +295,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             return;
         }
 
+        Flush();
         if (color.A == 0)
         {
             return;
@@ -368,13 +402,32 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         return true;
     }
 
-    /// <summary>
-    /// A rounded box outside any picture, unturned, as nine pieces of one tile of its corners:
-    /// corner squares as they are, edges and middle stretched from the tile's straight middle.
-    /// </summary>
-    private bool NineSlice(RectF rect, float radius, float thickness, Rgba color)
+    /// <summary>Draws the filled box held back to see whether its outline follows.</summary>
+    private void Flush()
     {
-        if (color.A == 0)
+        if (pendingFill is not { } f)
+        {
+            return;
+        }
+
+        pendingFill = null;
+        if (!Box(f.Rect, f.Radius, f.Color, 0, default))
+        {
+            canvas.FillRoundedRect(f.Rect, f.Radius, f.Color);
+        }
+    }
+
+    /// <summary>
+    /// A rounded box outside any picture, unturned, as up to nine pieces of one tile of its corners:
+    /// the corners as they are, the edges and the middle stretched from the tile's straight middle.
+    /// A side too short to slice is in the tile whole. A fill with its outline is one tile of both
+    /// colours; a fill or an outline alone is white, tinted, and shared by every colour.
+    /// </summary>
+    private bool Box(RectF rect, float radius, Rgba fill, float thickness, Rgba stroke)
+    {
+        var hasFill = fill.A > 0;
+        var hasStroke = thickness > 0 && stroke.A > 0;
+        if (!hasFill && !hasStroke)
         {
             return true;
         }
@@ -387,28 +440,31 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
         var s = ScaleOf(m);
         var r = MathF.Round(MathF.Max(0, radius) * s * 8) / 8;
-        var t = MathF.Round(thickness * s * 8) / 8;
-        var outerRadius = thickness > 0 ? MathF.Max(0, r - (t / 2)) + t : r;
-        var c = (int)MathF.Ceiling(outerRadius) + 1;
+        var t = hasStroke ? MathF.Round(thickness * s * 8) / 8 : 0;
         var topLeft = Vector2.Transform(rect.Position, m) - new Vector2(t / 2);
         var x0 = MathF.Round(topLeft.X);
         var y0 = MathF.Round(topLeft.Y);
-        var x1 = MathF.Round(topLeft.X + (rect.Width * s) + t);
-        var y1 = MathF.Round(topLeft.Y + (rect.Height * s) + t);
-        if (x1 - x0 < 2 * c || y1 - y0 < 2 * c || 2 * c > MAX_TILE)
+        var bw = (int)(MathF.Round(topLeft.X + (rect.Width * s) + t) - x0);
+        var bh = (int)(MathF.Round(topLeft.Y + (rect.Height * s) + t) - y0);
+        var c = (int)MathF.Ceiling(hasStroke ? MathF.Max(0, r - (t / 2)) + t : r) + 1;
+        var (sliceX, sliceY) = (bw >= 2 * c, bh >= 2 * c);
+        var (tw, th) = (sliceX ? 2 * c : bw, sliceY ? 2 * c : bh);
+        if (bw < 1 || bh < 1 || tw > MAX_TILE || th > MAX_TILE)
         {
             return false;
         }
 
+        var both = hasFill && hasStroke;
+        var inner = new RectF(t / 2, t / 2, tw - t, th - t);
         single.Start(Vector2.Zero);
-        var box = new RectF(0, 0, 2 * c, 2 * c);
-        if (thickness > 0)
+        if (hasFill)
         {
-            single.Rect(RecordedKind.StrokeRoundedRect, box.Inset(t / 2), Rgba.White, r, t);
+            single.Rect(RecordedKind.FillRoundedRect, inner, both ? fill : Rgba.White, r);
         }
-        else
+
+        if (hasStroke)
         {
-            single.Rect(RecordedKind.FillRoundedRect, box, Rgba.White, r);
+            single.Rect(RecordedKind.StrokeRoundedRect, inner, both ? stroke : Rgba.White, r, t);
         }
 
         var key = single.Key(1, Vector2.Zero);
@@ -420,7 +476,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
                 return false;
             }
 
-            if (!packer.TryPlace(2 * c, 2 * c, out tile))
+            if (!packer.TryPlace(tw, th, out tile))
             {
                 full = true;
                 return false;
@@ -433,28 +489,27 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             canvas.EndTile();
         }
 
-        // Corners are the tile's quarters as they are; between them, the texel pair at the tile's
-        // straight middle is stretched (sampled between their centres, so nothing else bleeds in).
-        Span<float> xs = [x0, x0 + c, x1 - c, x1];
-        Span<float> ys = [y0, y0 + c, y1 - c, y1];
-        Span<float> us = [tile.X, tile.X + c - 0.5f, tile.X + c];
-        Span<float> vs = [tile.Y, tile.Y + c - 0.5f, tile.Y + c];
-        Span<float> sizes = [c, 1, c];
-        for (var j = 0; j < 3; j++)
+        // Pieces along each side: (window start, length, tile start, tile length). Between the
+        // corners the texel pair at the tile's middle is stretched, sampled between their centres.
+        Span<(float At, float Length, float From, float Size)> columns = sliceX
+            ? [(x0, c, tile.X, c), (x0 + c, bw - (2 * c), tile.X + c - 0.5f, 1), (x0 + bw - c, c, tile.X + c, c)]
+            : [(x0, bw, tile.X, bw)];
+        Span<(float At, float Length, float From, float Size)> rows = sliceY
+            ? [(y0, c, tile.Y, c), (y0 + c, bh - (2 * c), tile.Y + c - 0.5f, 1), (y0 + bh - c, c, tile.Y + c, c)]
+            : [(y0, bh, tile.Y, bh)];
+        var tint = both ? Rgba.White : hasFill ? fill : stroke;
+        for (var j = 0; j < rows.Length; j++)
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < columns.Length; i++)
             {
-                if (i == 1 && j == 1 && thickness > 0)
+                var (col, row) = (columns[i], rows[j]);
+                if ((!hasFill && i == 1 && j == 1) || col.Length <= 0 || row.Length <= 0)
                 {
                     continue;
                 }
 
-                var source = new RectF(us[i], vs[j], sizes[i], sizes[j]);
-                var dest = new RectF(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
-                if (dest.Width > 0 && dest.Height > 0)
-                {
-                    canvas.DrawTile(source, Local(m, s, dest), color);
-                }
+                var source = new RectF(col.From, row.From, col.Size, row.Size);
+                canvas.DrawTile(source, Local(m, s, new RectF(col.At, row.At, col.Length, row.Length)), tint);
             }
         }
 

@@ -57,7 +57,8 @@ internal sealed class PictureRecording
     {
         var c = P(center);
         Add(new RecordedCall { Kind = kind, Color = color, A = c.X, B = c.Y, C = rx, D = ry, E = start, F = end, First = BitConverter.SingleToInt32Bits(thickness) });
-        var r = new Vector2(rx, ry) + new Vector2(thickness / 2);
+        // An arc's radii are its inner and outer ones.
+        var r = (kind == RecordedKind.FillArc ? new Vector2(ry) : new Vector2(rx, ry)) + new Vector2(thickness / 2);
         Extend(c - r, c + r);
     }
 

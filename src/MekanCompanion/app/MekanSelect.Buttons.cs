@@ -157,12 +157,14 @@ public sealed partial class MekanSelect
     /// <summary>The user confirmed that the connected mekan is the one beeping: register it and open its profile.</summary>
     public void MekanNamed()
     {
-        var duid = bleConnections.FindLast(c => c.Connected)?.netConnect;
-        if (duid is null)
+        var address = bleConnections.FindLast(c => c.Connected)?.netConnect;
+        if (address is null)
         {
             GoToState(ConnectionProtocolState.VBEACON_DETECT_BREAK, false);
             return;
         }
+
+        var duid = Storable(address, "device UUID");
 
         if (knownMekans.Exists(k => k.duid == duid))
         {

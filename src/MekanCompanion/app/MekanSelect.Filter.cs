@@ -161,18 +161,19 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
     /// <summary>True for a slot that holds companion toys; the selection leaves those links alone.</summary>
     public bool IsCompanionSlot(BLEConnection c) => Array.IndexOf(companionConnectionTypes, c.connectionType) >= 0;
 
-    private bool InRitual => protoState is ConnectionProtocolState.MEKAN_PAIR_WANT_OFF
-        or ConnectionProtocolState.MEKAN_PAIR_WAIT_ON
-        or ConnectionProtocolState.MEKAN_PAIR_WANT_ON;
+    // Under the found lock: the mekans that fell silent while the user switched one off, the only
+    // ones the switch-on may pair. Others heard meanwhile join the heard list, but never vanished.
+    private readonly HashSet<string> silentMekans = new(StringComparer.Ordinal);
 
     /// <summary>True for a mekan of the registry.</summary>
     public bool IsKnown(string duid)
     {
+        var key = RecordKey(duid);
         lock (knownMekans)
         {
             foreach (var k in knownMekans)
             {
-                if (k.duid == duid)
+                if (k.duid == key)
                 {
                     return true;
                 }
@@ -188,9 +189,9 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
         var i = foundMekans.FindIndex(m => m.name == duid);
         if (i < 0)
         {
-            // From the switch-off on, the list holds the candidates: the mekans that fell silent.
-            // One heard only now never vanished, so it must not join them.
-            if (foundMekans.Count < MAX_FOUND_MEKANS && !InRitual)
+            // While a mekan is being switched off the list holds the ones still to fall silent;
+            // one heard only now was never among them.
+            if (foundMekans.Count < MAX_FOUND_MEKANS && protoState != ConnectionProtocolState.MEKAN_PAIR_WANT_OFF)
             {
                 foundMekans.Add(new FoundMekanInfo(duid, rssi));
                 foundVersion++;
@@ -210,6 +211,11 @@ public sealed partial class MekanSelect : IncomingBLEConnectionFilterer
             case ConnectionProtocolState.MEKAN_PAIR_WANT_ON:
                 // The first candidate back wins; a second one back later stays unconnected, or
                 // the user would confirm one mekan's beep and another would be registered.
+                if (!silentMekans.Contains(duid))
+                {
+                    return false;
+                }
+
                 ConnectToMekan(duid);
                 if (!wantMekans.Contains(duid))
                 {

@@ -167,7 +167,8 @@ public sealed partial class MekanSelect : IMekanRegistry
             return null;
         }
 
-        var record = knownMekans.Find(k => k.duid == duid);
+        var key = RecordKey(duid);
+        var record = knownMekans.Find(k => k.duid == key);
         if (record is { mekanType: -1 })
         {
             record.nameId = derived;
@@ -209,6 +210,23 @@ public sealed partial class MekanSelect : IMekanRegistry
     internal static string Storable(string? text, string what)
     {
         text ??= string.Empty;
+        var clean = WithoutSeparators(text);
+        if (!ReferenceEquals(clean, text))
+        {
+            Log.Warning("A " + what + " cannot hold \",\" or a line break; saved as \"" + clean + "\"");
+        }
+
+        return clean;
+    }
+
+    /// <summary>
+    /// A device UUID as a record holds it: as it is saved, so a record made this run matches the
+    /// same mekan as one read back from the file.
+    /// </summary>
+    internal static string RecordKey(string duid) => WithoutSeparators(duid ?? string.Empty);
+
+    private static string WithoutSeparators(string text)
+    {
         if (text.AsSpan().IndexOfAny(",\r\n") < 0)
         {
             return text;
@@ -223,7 +241,6 @@ public sealed partial class MekanSelect : IMekanRegistry
             }
         }
 
-        Log.Warning("A " + what + " cannot hold \",\" or a line break; saved as \"" + clean + "\"");
         return clean.ToString();
     }
 

@@ -186,6 +186,7 @@ public sealed partial class MekanSelect : UiScreen
         lock (foundLock)
         {
             foundMekans.Clear();
+            silentMekans.Clear();
             foundVersion++;
         }
 
@@ -506,6 +507,11 @@ public sealed partial class MekanSelect : UiScreen
             lock (foundLock)
             {
                 someFellSilent = foundMekans.Count > 0;
+                silentMekans.Clear();
+                foreach (var m in foundMekans)
+                {
+                    silentMekans.Add(m.name);
+                }
             }
 
             if (someFellSilent)

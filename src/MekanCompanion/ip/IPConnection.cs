@@ -100,6 +100,9 @@ public partial class IPConnection : Connection
 
     public override bool maySend() => udpOnly || Connected;
 
+    /// <summary>What the link carries, in a word or two for people.</summary>
+    public virtual string kindText => "framed binary";
+
     /// <summary>Where the link goes or what it accepts, for people: "127.0.0.1:9000", "127.0.0.*".</summary>
     public string endpointText => inbound || ipPort == 0 ? ipAddress : ipAddress + ":" + ipPort;
 

@@ -34,6 +34,8 @@ public class IPTextConnection : IPConnection
     private readonly Decoder utf8 = new UTF8Encoding(false, false).GetDecoder();
     private SearchValues<char>? separators;
 
+    public override string kindText => "text";
+
     public override IPConnection clone()
     {
         var c = new IPTextConnection();

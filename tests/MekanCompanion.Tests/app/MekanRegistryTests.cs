@@ -212,6 +212,25 @@ public sealed class MekanRegistryTests
     }
 
     [Fact]
+    public void AMekanWhoseAddressHoldsACommaIsRegisteredAsSavedAndStillMatchesAfterARestart()
+    {
+        using var data = new TempFolder();
+        using (var f = new RegistryFixture(data))
+        {
+            Connect(f, "D0:7A,10", "QMZ-07-A-B-2");
+            f.Select.bleConnections = [.. f.Manager.bleConnections];
+            f.Select.MekanNamed();
+            Assert.Equal("D0:7A10", Assert.Single(f.Select.knownMekans).duid);
+            Assert.Same(f.Select.knownMekans[0], f.Select.GetConnectedMekanInfo());
+        }
+
+        using var again = new RegistryFixture(data);
+        Connect(again, "D0:7A,10", "QMZ-07-A-B-2");
+        Assert.True(again.Select.IsKnown("D0:7A,10"));
+        Assert.Same(again.Select.knownMekans[0], again.Select.GetConnectedMekanInfo());
+    }
+
+    [Fact]
     public void AKnownFileTooBigToReadIsLeftAsItIsTheVirtualFileStillLoadsAndTheUserIsToldOnce()
     {
         using var data = new TempFolder();

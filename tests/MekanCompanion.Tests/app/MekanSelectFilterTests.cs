@@ -94,12 +94,12 @@ public sealed class MekanSelectFilterTests
         Assert.Equal([flips.Address], f.Heard());
         Assert.Empty(f.Linked);
 
-        // The one that stayed on and the newcomer are heard again and again, but neither fell
-        // silent, so neither is a candidate.
+        // Once the user switches on, the one that stayed on and the newcomer are heard again and
+        // join the heard list, but neither fell silent, so neither is paired.
         f.Tap(f.Select.continueButton);
         f.Run(1f);
         Assert.Empty(f.Linked);
-        Assert.Equal([flips.Address], f.Heard());
+        Assert.Equal([flips.Address, stays.Address, late.Address], f.Heard().OrderBy(a => a == flips.Address ? 0 : a == stays.Address ? 1 : 2));
         flips.SwitchOn();
         f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 2f);
         Assert.Equal(flips.Address, Assert.Single(f.Linked).netConnect);

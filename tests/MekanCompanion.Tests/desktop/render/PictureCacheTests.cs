@@ -1,0 +1,87 @@
+using MekanCompanion.Art;
+using MekanCompanion.ArtSheet;
+using MekanCompanion.Desktop.Render;
+using MekanCompanion.Platform.Ble;
+using MekanCompanion.Platform.Render;
+
+namespace MekanCompanion.Tests.Desktop.Render;
+
+/// <summary>The picture cache against drawing as shapes, through the art sheet's software rasteriser.</summary>
+public sealed class PictureCacheTests
+{
+    private const int W = 150;
+    private const int H = 140;
+    private const int SheetSide = 84;
+
+    private static (byte[] Direct, byte[] Cached, PictureCache Cache) Both(Action<IRenderer> draw, int w = W, int h = H)
+    {
+        var direct = new SoftwareRenderer(w, h, ArtPalette.Paper);
+        draw(direct);
+        var canvas = new SoftwareRenderer(w, h, ArtPalette.Paper);
+        var cache = new PictureCache(canvas) { SightingsBeforeKeeping = 1 };
+        cache.BeginFrame();
+        draw(cache);
+        cache.EndFrame();
+        return (direct.Pixels(), canvas.Pixels(), cache);
+    }
+
+    /// <summary>The largest difference of a channel, and how many channels differ by more than <paramref name="small"/>.</summary>
+    private static (int Max, int Off) Difference(byte[] a, byte[] b, int small)
+    {
+        var (max, off) = (0, 0);
+        for (var i = 0; i < a.Length; i++)
+        {
+            var d = Math.Abs(a[i] - b[i]);
+            max = Math.Max(max, d);
+            off += d > small ? 1 : 0;
+        }
+
+        return (max, off);
+    }
+
+    [Fact]
+    public void EverySpriteFromItsTileIsTheSpriteDrawnAsShapes()
+    {
+        // Quarter-pixel corners: the tile holds that phase exactly, so only rounding differs. An
+        // edge that lies exactly on a row of samples may fall either side of it: a few channels.
+        var rect = new RectF(6.25f, 5.5f, 72, 70);
+        foreach (var name in SpriteLibrary.Catalog)
+        {
+            var tint = name.StartsWith("Mekan.", StringComparison.Ordinal) ? Rgba.FromHex(0xB8C0D8) : Rgba.White;
+            var (direct, cached, cache) = Both(r => SpriteLibrary.Shared.Draw(r, name, rect, tint), SheetSide, SheetSide);
+            Assert.True(cache.TilesDrawn == 1, name + " was not kept whole");
+            var (max, off) = Difference(direct, cached, 2);
+            Assert.True(off <= 16, name + ": " + off + " channels differ by more than 2, at most " + max);
+        }
+    }
+
+    [Fact]
+    public void ALeaningMekanOnAnyPixelIsItsPartsTurnedAndPlaced()
+    {
+        // Turned parts are sampled between texels and unturned ones land on the nearest quarter
+        // pixel: edges may differ a little, never the picture.
+        var pose = new MekanPose(HeadAngleDeg: 37, LightColor: ArtPalette.Mint, LitMask: 5, LeanDeg: 7, RollDeg: 20);
+        foreach (var look in new[] { new MekanLook(MekanSeries.T, 2, 1), new MekanLook(MekanSeries.KX, 1, 2) })
+        {
+            var (direct, cached, cache) = Both(r => MekanPainter.Draw(r, new RectF(13.37f, 8.9f, 121, 126), look, pose, posed: true));
+            Assert.Equal(3, cache.TilesDrawn);
+            var (max, off) = Difference(direct, cached, 24);
+            Assert.True(off < direct.Length / 25, look + ": " + off + " channels differ by more than 24, at most " + max);
+        }
+    }
+
+    [Fact]
+    public void RoundedBoxesAsNineSlicesAreTheBoxesDrawnAsShapes()
+    {
+        // Boxes land on whole pixels (this one's edges already do), circles on quarter pixels.
+        var (direct, cached, cache) = Both(r =>
+        {
+            r.FillRoundedRect(new RectF(10, 12, 120, 60), 14, ArtPalette.Teal);
+            r.StrokeRoundedRect(new RectF(20, 80, 100, 40), 9, 2, ArtPalette.Ink.Fade(0.8f));
+            r.FillCircle(new(70, 60), 11.5f, ArtPalette.Coral.Fade(0.5f));
+        });
+        Assert.Equal(3, cache.TilesDrawn);
+        var (max, off) = Difference(direct, cached, 8);
+        Assert.True(off == 0, off + " channels differ by more than 8, at most " + max);
+    }
+}
