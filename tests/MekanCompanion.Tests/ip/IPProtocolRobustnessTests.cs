@@ -65,6 +65,18 @@ public sealed class IPProtocolRobustnessTests : IDisposable
 
         Assert.True(slowest < TimeSpan.FromSeconds(1), "a frame took " + slowest);
 
+        // A full queue drops what arrives (by design), so the flood is read to its end before the good peer speaks.
+        if (actions.LastOrDefault() == "close")
+        {
+            ProtocolFixture.Until(
+                () =>
+                {
+                    fx.Node.msgQ.dequeueAll([]);
+                    return fx.Proto.liveConnections.All(c => c.peer?.StartsWith(address + ":", StringComparison.Ordinal) != true);
+                },
+                "the bad peer's link to end");
+        }
+
         var good = fx.Client("127.0.1.9");
         good.Send("frame 0100" + Convert.ToHexString("still here"u8) + "\n");
         WaitForText("still here");
