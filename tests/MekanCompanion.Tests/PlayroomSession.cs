@@ -103,6 +103,27 @@ internal class PlayroomSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for what crosses real sockets: between
+    /// frames it waits a moment for the transport's threads; fails after <paramref name="seconds"/>
+    /// of frame time or ten seconds of real time.
+    /// </summary>
+    public void RunUntilLinked(Func<bool> condition, float seconds, string what)
+    {
+        var end = Time + seconds;
+        var deadline = Environment.TickCount64 + 10_000;
+        while (!condition())
+        {
+            if (Time >= end || Environment.TickCount64 > deadline)
+            {
+                Assert.Fail("Gave up waiting for " + what + Situation() + ". Log:\n" + string.Join('\n', LogLines.Texts.TakeLast(40)));
+            }
+
+            Step();
+            SpinWait.SpinUntil(condition, 2);
+        }
+    }
+
     public void Dispose()
     {
         Dispose(true);
@@ -117,6 +138,11 @@ internal class PlayroomSession : IDisposable
         if (!disposing)
         {
             return;
+        }
+
+        foreach (var sensor in Roster.Sensors)
+        {
+            sensor.Dispose();
         }
 
         Radio.Dispose();
@@ -143,6 +169,12 @@ internal class PlayroomSession : IDisposable
                 if (session.RadioStepsWithFrames)
                 {
                     session.Radio.Step(FRAME);
+                }
+
+                // Motion sensors run on their loopback sockets; their time follows the frames.
+                foreach (var sensor in session.Roster.Sensors)
+                {
+                    sensor.Step(FRAME);
                 }
 
                 yield return Wait.NextFrame;

@@ -36,7 +36,7 @@ public static class DanceLayout
     private static readonly Rgba[] SongColors = [Rgba.FromHex(0xFFC94D), Rgba.FromHex(0x8E6CEF), Rgba.FromHex(0x4DC2A8)];
 
     /// <summary>Builds the dance screen into the scene, hidden until the hub shows it.</summary>
-    public static DanceGame Create(Scene scene, UiRoot ui, IMekanHub hub)
+    public static DanceGame Build(Scene scene, UiRoot ui, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var game = scene.Add(new DanceGame(ui, hub));

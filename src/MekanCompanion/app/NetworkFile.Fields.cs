@@ -15,6 +15,7 @@ public sealed partial class NetworkFile
     {
         ["ip"] = () => new IPConnection(),
         ["text"] = () => new IPTextConnection(),
+        ["imu"] = () => new IPImuConnection(),
     };
 
     private static readonly Dictionary<string, Action<NetworkFile, Field, IPConnection>> ConnectionFields = new(StringComparer.Ordinal)
@@ -63,6 +64,28 @@ public sealed partial class NetworkFile
         {
             var b = f.Flag(v);
             return p => p.debugNet = b;
+        },
+
+        // The peer search's own port and addresses.
+        ["searchPort"] = (f, v) =>
+        {
+            var n = f.Port(v);
+            return p => p.ipSearch.port = n;
+        },
+        ["searchBroadcastAddress"] = (f, v) =>
+        {
+            var a = f.Address(v);
+            return p => p.ipSearch.broadcastAddress = a;
+        },
+        ["searchListenAddress"] = (f, v) =>
+        {
+            var a = f.Address(v);
+            return p => p.ipSearch.listenAddress = a;
+        },
+        ["searchProbeAddress"] = (f, v) =>
+        {
+            var a = f.Address(v);
+            return p => p.ipSearch.probeAddress = a;
         },
     };
 

@@ -7,7 +7,7 @@ namespace MekanCompanion.Ip;
 
 /// <summary>
 /// The TLS test client: connects, authenticates the server for <see cref="serverName"/>, sends one
-/// greeting and logs the answer, all on a background thread. A server certificate that no
+/// greeting and logs the answer, all on a background worker of the thread pool. A server certificate that no
 /// authority vouches for is accepted only when it chains to <see cref="trustedCertificate"/>.
 /// </summary>
 public sealed class SSLClient : SSLPeer
@@ -20,6 +20,7 @@ public sealed class SSLClient : SSLPeer
     public X509Certificate2? trustedCertificate;
 
     private readonly TaskCompletionSource<bool> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile bool started;
 
     /// <summary>Ends with true when the exchange completed (the server's whole answer arrived), false otherwise.</summary>
     public Task<bool> Done => done.Task;
@@ -27,14 +28,20 @@ public sealed class SSLClient : SSLPeer
     /// <summary>
     /// Starts the exchange with <paramref name="machineName"/>:<paramref name="port"/>; the server's
     /// certificate must name <paramref name="sName"/>, or <paramref name="machineName"/> when none is given.
-    /// The connection is made on the background thread, so the caller never waits on the network.
+    /// The connection is made on the worker, so the caller never waits on the network.
     /// </summary>
     public void RunClient(string machineName, int port, string? sName)
     {
         ArgumentNullException.ThrowIfNull(machineName);
         serverName = string.IsNullOrEmpty(sName) ? machineName : sName;
-        StartThread(() => ManageNetConnection(machineName, port), "TLS client");
+        started = true;
+
+        // A pooled worker: a fresh thread per exchange would cost more than the exchange's own work.
+        ThreadPool.QueueUserWorkItem(_ => ManageNetConnection(machineName, port));
     }
+
+    /// <inheritdoc/>
+    public override bool IsRunning => started && !done.Task.IsCompleted;
 
     /// <inheritdoc/>
     public override void Kill()
@@ -70,15 +77,13 @@ public sealed class SSLClient : SSLPeer
     {
         var c = new TcpClient();
         client = c;
-        using (var connecting = new CancellationTokenSource(timeoutMs))
-        {
-            // Blocking here is the worker's job; the frame thread never waits on it.
-            c.ConnectAsync(machineName, port, connecting.Token).AsTask().GetAwaiter().GetResult();
-        }
 
+        // One deadline for the whole exchange: when it passes the link is closed, which ends any
+        // wait. (Per-read socket time-outs would make every read a hand-off between threads.)
+        using var deadline = new CancellationTokenSource(timeoutMs);
+        using var closing = deadline.Token.Register(() => c.Dispose());
+        c.ConnectAsync(machineName, port, deadline.Token).AsTask().GetAwaiter().GetResult();
         Say("Client connected.");
-        c.ReceiveTimeout = timeoutMs;
-        c.SendTimeout = timeoutMs;
         var stream = new SslStream(c.GetStream(), false, CheckServerCertificate);
         sslStream = stream;
         try
@@ -89,11 +94,11 @@ public sealed class SSLClient : SSLPeer
                 EnabledSslProtocols = Protocols,
             });
         }
-        catch (Exception e) when (e is System.Security.Authentication.AuthenticationException or IOException)
+        catch (Exception e) when (e is System.Security.Authentication.AuthenticationException or IOException or ObjectDisposedException)
         {
             if (!stopping)
             {
-                SayAuthenticationFailed(e);
+                SayAuthenticationFailed(deadline.IsCancellationRequested ? new TimeoutException("The server did not answer within " + timeoutMs + " ms.", e) : e);
             }
 
             return false;
@@ -136,16 +141,25 @@ public sealed class SSLClient : SSLPeer
             }
         }
 
-        return ChainsToTrusted(certificate);
+        return IsTrusted(certificate, chain);
     }
 
-    private bool ChainsToTrusted(X509Certificate certificate)
+    private bool IsTrusted(X509Certificate certificate, X509Chain? built)
     {
         if (trustedCertificate is null)
         {
             return false;
         }
 
+        // The chain the system built ends at the trusted certificate and lacks nothing but trust in it.
+        if (built is { ChainElements.Count: > 0 }
+            && built.ChainElements[^1].Certificate.RawDataMemory.Span.SequenceEqual(trustedCertificate.RawDataMemory.Span)
+            && built.ChainStatus.All(s => s.Status is X509ChainStatusFlags.NoError or X509ChainStatusFlags.UntrustedRoot))
+        {
+            return true;
+        }
+
+        // Otherwise the trusted certificate may be an issuer further up: build the chain to it.
         using var chain = new X509Chain();
         chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
         chain.ChainPolicy.CustomTrustStore.Add(trustedCertificate);

@@ -36,8 +36,8 @@ public abstract class SSLPeer
     /// <summary>The protocols both sides accept: TLS 1.2 and newer.</summary>
     public static SslProtocols Protocols => SslProtocols.Tls12 | SslProtocols.Tls13;
 
-    /// <summary>True while the background thread runs.</summary>
-    public bool IsRunning => netThread?.IsAlive ?? false;
+    /// <summary>True while the background work runs.</summary>
+    public virtual bool IsRunning => netThread?.IsAlive ?? false;
 
     /// <summary>
     /// Reads chunks until the text holds <see cref="EOF_MARKER"/> or the stream ends; returns the

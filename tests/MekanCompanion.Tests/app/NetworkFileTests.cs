@@ -48,12 +48,14 @@ public sealed class NetworkFileTests
         var file = Parse("""
             {
               // Comments and trailing commas are allowed.
-              "ip": { "enabled": true, "listenPort": -1, "udpReceivePort": 7000, "listenAddress": "0.0.0.0", "debugNet": true },
+              "ip": { "enabled": true, "listenPort": -1, "udpReceivePort": 7000, "listenAddress": "0.0.0.0", "debugNet": true,
+                "searchPort": 9051, "searchBroadcastAddress": "127.255.255.255", "searchListenAddress": "127.255.255.255", "searchProbeAddress": "127.0.0.1" },
               "connections": [
                 { "kind": "text", "Name": "T", "node": "Toys", "connectionType": "console", "inbound": true, "ipAddress": "127.0.*.*",
                   "noDelay": true, "keepAlive": true, "resetOnHbTimeout": true, "hbInTime": 2.5, "hbOutTime": 0, "hbMsg": "01 02",
                   "inSeparator": ";", "outSeparator": "\n", "inputNewlineSep": false, "outputNewline": true, },
                 { "kind": "ip", "Name": "U", "node": "Toys", "udpOnly": true, "udpPort": 9, "ipAddress": "127.0.0.1" },
+                { "kind": "imu", "Name": "Board", "node": "Motion", "ipAddress": "127.0.0.1", "ipPort": 5005 },
               ],
             }
             """);
@@ -62,12 +64,16 @@ public sealed class NetworkFileTests
 
         var p = fx.Manager.ipProto;
         Assert.Equal((IPProtocol.ANY_PORT, 7000, "0.0.0.0", true), (p.listenPort, p.udpReceivePort, p.listenAddress, p.debugNet));
+        var s = p.ipSearch;
+        Assert.Equal((9051, "127.255.255.255", "127.255.255.255", "127.0.0.1"), (s.port, s.broadcastAddress, s.listenAddress, s.probeAddress));
         var t = fx.Manager.textConnections[0];
         Assert.Equal(("console", true, true, true, 2.5f, 0f), (t.connectionType, t.noDelay, t.keepAlive, t.resetOnHbTimeout, t.hbInTime, t.hbOutTime));
         Assert.Equal((";", "\n", false, true), (t.inSeparator, t.outSeparator, t.inputNewlineSep, t.outputNewline));
         Assert.Equal([1, 2], t.hbMsg);
         var u = fx.Manager.ipConnections[0];
         Assert.Equal((true, 9), (u.udpOnly, u.udpPort));
+        var imu = Assert.IsType<IPImuConnection>(Assert.Single(fx.Manager.imuConnections));
+        Assert.Equal(("Board", AppNetwork.MOTION_NODE_TYPE, 5005), (imu.Name, imu.nodeType, imu.ipPort));
     }
 
     public static TheoryData<string, string, string> BadFiles => new()
@@ -80,10 +86,10 @@ public sealed class NetworkFileTests
         { "port out of range", "{\"ip\": {\n\n\"listenPort\": 70000}}", "line 3: ip.listenPort must be a port number" },
         { "address not IPv4", "{\"ip\": {\"listenAddress\": \"localhost\"}}", "ip.listenAddress must be a dotted IPv4 address" },
         { "no kind", "{\"connections\": [\n{\"Name\": \"A\"}]}", "line 2: connections[0] has no \"kind\"" },
-        { "unknown kind", "{\"connections\": [{\"kind\": \"tcp\", \"Name\": \"A\"}]}", "connections[0].kind must be one of \"ip\", \"text\"" },
+        { "unknown kind", "{\"connections\": [{\"kind\": \"tcp\", \"Name\": \"A\"}]}", "connections[0].kind must be one of \"ip\", \"text\", \"imu\"" },
         { "no name", "{\"connections\": [{\"kind\": \"ip\"}]}", "connections[0] has no \"Name\"" },
         { "name taken by the app", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"Mekan0\"}]}", "\"Mekan0\" is already the name of another connection" },
-        { "unknown node", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Robots\"}]}", "connections[0].node must name a play node (\"Toys\")" },
+        { "unknown node", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Robots\"}]}", "connections[0].node must name a play node (\"Toys\", \"Motion\")" },
         { "wrong type", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Toys\",\n \"inbound\": \"yes\"}]}", "line 2: connections[0].inbound must be true or false" },
         { "bad hex", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Toys\", \"hbMsg\": \"0G\"}]}", "connections[0].hbMsg must be bytes in hexadecimal" },
         { "text setting on ip", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Toys\", \"inSeparator\": \";\"}]}", "connections[0].inSeparator is a setting of \"text\" connections only" },

@@ -63,6 +63,21 @@ public sealed class SSLClientTests : IDisposable
         Assert.Contains(f.Lines, l => l.StartsWith("Thread start error: ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task ASilentServerEndsTheExchangeAtTheDeadline()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var client = f.Watch(new SSLClient { timeoutMs = 300 });
+
+        client.RunClient("127.0.0.1", ((System.Net.IPEndPoint)silent.LocalEndpoint).Port, "localhost");
+
+        Assert.False(await client.Done.WaitAsync(ExternalPeer.Patience));
+        Assert.Contains("Exception: The server did not answer within 300 ms.", f.Lines);
+        Assert.Equal("Authentication failed - closing the connection.", f.Lines.Last());
+        Assert.False(client.IsRunning);
+    }
+
     private ExternalPeer StartOpenSslServer(out int port)
     {
         var server = f.Run(
