@@ -333,6 +333,7 @@ public sealed class DesktopHost : IDisposable
             if (frame >= options.TimingFrom)
             {
                 timings.Add(work);
+                timings.AddDrawn(renderer.Drawn);
             }
 
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)
