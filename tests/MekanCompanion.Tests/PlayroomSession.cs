@@ -21,7 +21,7 @@ internal class PlayroomSession : IDisposable
     private readonly ILogSink previousSink = Log.Sink;
     private readonly bool ownsData;
 
-    public PlayroomSession(string roster, string? dataPath = null, BleDelivery? delivery = null)
+    public PlayroomSession(string roster, string? dataPath = null, BleDelivery? delivery = null, double uptimeSeconds = 0)
     {
         NetworkManager.ResetForTests();
         BLEAPI.ResetInstance();
@@ -30,7 +30,7 @@ internal class PlayroomSession : IDisposable
         Directory.CreateDirectory(DataPath);
 
         // The host first: it gives the engine the clock and the seeded random the toys draw from.
-        Host = new HeadlessHost(DataPath) { DefaultFrameSeconds = FRAME };
+        Host = new HeadlessHost(DataPath, uptimeSeconds: uptimeSeconds) { DefaultFrameSeconds = FRAME };
         Log.Sink = LogLines;
         Radio = new SimulatedBlePlugin();
         if (delivery is { } d)
@@ -168,7 +168,8 @@ internal class PlayroomSession : IDisposable
                 yield return Wait.EndOfFrame;
                 if (session.RadioStepsWithFrames)
                 {
-                    session.Radio.Step(FRAME);
+                    // As long as the frame was: soaks run coarse frames.
+                    session.Radio.Step(Scene.Clock.DeltaTime);
                 }
 
                 // Motion sensors run on their loopback sockets; their time follows the frames.
