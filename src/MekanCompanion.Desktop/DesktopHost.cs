@@ -100,7 +100,6 @@ public sealed class DesktopHost : IDisposable
 
         renderer = new RaylibRenderer(font);
         pictures = new PictureCache(renderer);
-        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundsFor(audioDevice is not null, options.CacheDir);
         if (audioDevice is not null)
         {
@@ -140,8 +139,13 @@ public sealed class DesktopHost : IDisposable
         var (classicDevice, classicHint) = ClassicPage(options.Classic);
         var app = AppBuilder.Build(scene, new AppOptions
         {
-            Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, Network = network,
-            ClassicDevice = classicDevice, ClassicHint = classicHint,
+            Renderer = view.AppRenderer,
+            Sprites = SpriteLibrary.Shared,
+            Roster = options.Roster,
+            Network = network,
+            ClassicDevice = classicDevice,
+            ClassicHint = classicHint,
+            MotionSensors = [.. Playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
         });
         CanvasExpand.Apply(app.Ui);
     }
@@ -241,6 +245,11 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var sensor in Playroom.Sensors)
+        {
+            sensor.Dispose();
+        }
+
         radio.Dispose();
         classicRadio?.Dispose();
         serial?.Dispose();
@@ -257,6 +266,12 @@ public sealed class DesktopHost : IDisposable
         string? failure = null;
         var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
+        // The sensors listen before the app first dials them.
+        foreach (var sensor in Playroom.Sensors)
+        {
+            sensor.StartLive();
+        }
+
         scene.Begin();
         if (bluez is null)
         {
@@ -317,6 +332,13 @@ public sealed class DesktopHost : IDisposable
             if (frame >= options.TimingFrom)
             {
                 timings.Add(work);
+                timings.AddDrawn(renderer.Drawn);
+            }
+
+            if (frame == 1)
+            {
+                // Drawn once the window shows something: the icon need not hold up the first frame.
+                WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
             }
 
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)

@@ -12,8 +12,14 @@ public static class AppBuilder
     {
         ArgumentNullException.ThrowIfNull(options);
         var app = AppScene.Build(scene, options.Renderer, options.Sprites, options.Network);
+        foreach (var sensor in options.MotionSensors)
+        {
+            AppNetwork.AddMotionSensor(app.Network, sensor);
+        }
+
         Screens.HubScreens.Build(scene, app.Ui, app.Hub);
         Screens.ClassicLinkScreen.AddTo(scene, app.Ui, app.Hub, options.ClassicDevice, options.ClassicHint);
+        Screens.MotionScreen.AddTo(scene, app.Ui, app.Hub, app.Motion);
 
         // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.
         var select = MekanSelectLayout.Build(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);

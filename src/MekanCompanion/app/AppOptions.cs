@@ -23,6 +23,9 @@ public sealed class AppOptions
     /// <summary>The user's network configuration (<c>--network</c>), added to the app's own; null for none.</summary>
     public NetworkFile? Network { get; init; }
 
+    /// <summary>Motion sensors to reach over TCP on loopback (the playroom's), each by its name and port.</summary>
+    public IReadOnlyList<MotionSensorAddress> MotionSensors { get; init; } = [];
+
     /// <summary>Where the user finds the mekans' power switches, shown with the switch-off and switch-on prompts; empty for none.</summary>
     public string SwitchHint { get; init; } = string.Empty;
 }

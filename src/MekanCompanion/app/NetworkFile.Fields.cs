@@ -15,6 +15,7 @@ public sealed partial class NetworkFile
     {
         ["ip"] = () => new IPConnection(),
         ["text"] = () => new IPTextConnection(),
+        ["imu"] = () => new IPImuConnection(),
     };
 
     private static readonly Dictionary<string, Action<NetworkFile, Field, IPConnection>> ConnectionFields = new(StringComparer.Ordinal)

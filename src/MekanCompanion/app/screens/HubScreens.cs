@@ -25,7 +25,13 @@ public static class HubScreens
         var menu = BuildMenu(scene, ui, hub);
         menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
         var profile = ProfileLayout.Build(scene, ui, hub);
-        SettingsLayout.Build(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
+        var volume = scene.Find<RemoteScreen>()?.Volume;
+        SettingsLayout.Build(scene, ui, hub, profile.namePicker, volume);
+        if (volume is not null)
+        {
+            scene.Add(new SavedSettings(volume));
+        }
+
         hub.buildActivity = BuildLayout.Build(scene, ui, hub);
         BuildComingSoon(scene, ui, hub);
         BuildOverlays(scene, ui, hub);
