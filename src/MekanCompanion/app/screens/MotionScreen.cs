@@ -35,7 +35,7 @@ public sealed class MotionScreen : UiScreen
         var frame = HubControls.Frame(Root);
         var title = HubStyle.TopLeft(HubStyle.Text(frame, "Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 460, 34, 1000, 80);
         title.VerticalAlign = TextVerticalAlign.Middle;
-        var back = new IconButton("Back", "Settings", HubSprites.Return, stacked: false, iconWidth: 52);
+        var back = new IconButton("Back", "Back", HubSprites.Return, stacked: false, iconWidth: 52);
         HubStyle.Raised(frame, HubStyle.OnClick(back, hub.ButtonClickSFX, () => SetActive(false)), 1640, 28, 248, 84);
 
         var left = HubStyle.Card(frame, "Body", 120, 150, 700, 880);
@@ -90,7 +90,10 @@ public sealed class MotionScreen : UiScreen
     /// <summary>The rate buttons, one per rate the sensor knows, in rising order.</summary>
     public IReadOnlyList<IconButton> RateButtons => rates;
 
-    /// <summary>Adds the page over the settings screen and its button to the settings' tools row; none without the real settings screen.</summary>
+    /// <summary>
+    /// Adds the page over the settings screen, its button to the settings' tools row and to the
+    /// Network page's bottom row; none without the real settings screen.
+    /// </summary>
     public static MotionScreen? AddTo(Platform.Scene scene, UiRoot ui, OndrelGUI hub, MotionMonitor motion)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -103,6 +106,11 @@ public sealed class MotionScreen : UiScreen
         var page = scene.Add(new MotionScreen(ui, hub, settings.Root, motion), settings);
         var entry = new IconButton("Motion", TITLE, HubSprites.Settings, stacked: false, iconWidth: 52) { SizeDelta = new(380, 96) };
         tools.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
+        if (scene.Find<NetworkPage>()?.Root.Find("Frame") is { } network)
+        {
+            HubControls.Action(network, hub.ButtonClickSFX, "OpenMotion", "Motion", HubSprites.Settings, 1110, 956, () => page.SetActive(true), width: 255, plain: true);
+        }
+
         return page;
     }
 

@@ -18,6 +18,13 @@ public sealed class MotionScreenTests
         f.Tap(f.Settings.Root, "Motion");
 
         Assert.True(page.IsShown);
+        f.Tap(page.Root, "Back");
+        Assert.False(page.IsShown);
+
+        // The Network page leads there too.
+        f.Tap(f.Settings.Root, "OpenNetwork");
+        f.Tap(f.Settings.Root.Find("NetworkPage")!, "OpenMotion");
+        Assert.True(page.IsShown);
         Assert.Equal(MotionScreen.NONE, page.State.Text);
         Assert.Contains("--roster t,kx,quib,imu", page.Values.Text, StringComparison.Ordinal);
         Assert.False(page.PingButton.IsShown);
