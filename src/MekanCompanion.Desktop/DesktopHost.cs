@@ -125,7 +125,8 @@ public sealed class DesktopHost : IDisposable
             var (device, hint) = ClassicPage(options.Classic);
             CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions
             {
-                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ClassicDevice = device, ClassicHint = hint,
+                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ConsolePort = options.ConsolePort,
+                ClassicDevice = device, ClassicHint = hint,
             }).Ui);
             return;
         }
@@ -141,7 +142,7 @@ public sealed class DesktopHost : IDisposable
         var app = AppBuilder.Build(scene, new AppOptions
         {
             Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, Network = network,
-            ClassicDevice = classicDevice, ClassicHint = classicHint,
+            ConsolePort = options.ConsolePort, ClassicDevice = classicDevice, ClassicHint = classicHint,
         });
         CanvasExpand.Apply(app.Ui);
     }
@@ -198,6 +199,12 @@ public sealed class DesktopHost : IDisposable
             if (options.Network is { } networkPath)
             {
                 network = NetworkFile.Load(networkPath, AppNetwork.Nodes(), AppNetwork.ConnectionNames());
+                if (options.ConsolePort is not null && network.setsListener)
+                {
+                    Console.Error.WriteLine("--console cannot be used with a network file that sets ip.listenPort or ip.listenAddress "
+                        + "(the app has one listener): put a { \"kind\": \"console\" } connection in the file instead.");
+                    return 1;
+                }
             }
 
             if (options.Headless)
@@ -258,6 +265,7 @@ public sealed class DesktopHost : IDisposable
         var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
         scene.Begin();
+        var notice = new Net.ConsoleNotice();
         if (bluez is null)
         {
             radio.StartLive();
@@ -297,6 +305,8 @@ public sealed class DesktopHost : IDisposable
                 view.Frame(input, () => scene.Frame(dt, input));
                 voices?.Update(Engine.Audio);
             }
+
+            notice.AfterFrame();
 
             pictures.EndFrame();
             renderer.EndFrame();

@@ -89,7 +89,7 @@ public partial class IPConnection
     }
 
     /// <summary>Hands a decoded message to the network manager, counting and (at info level) logging it.</summary>
-    protected void post(PlayMessage m)
+    protected virtual void post(PlayMessage m)
     {
         ArgumentNullException.ThrowIfNull(m);
         stats.AddMessageIn(m);
