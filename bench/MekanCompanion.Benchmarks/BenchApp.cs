@@ -18,7 +18,7 @@ internal sealed class BenchApp : IDisposable
     // A fresh data folder: a mekan paired in an earlier run must not change this run's flow.
     private readonly string dataPath = Path.Combine(Path.GetTempPath(), "mekan-bench-" + Guid.NewGuid().ToString("N"));
 
-    private BenchApp(string roster, bool withScreens)
+    private BenchApp(string roster, bool withScreens, double uptimeSeconds)
     {
         Log.Sink = new DiscardingLogSink();
         NetworkManager.ResetForTests();
@@ -26,7 +26,7 @@ internal sealed class BenchApp : IDisposable
         Radio = new SimulatedBlePlugin();
         BlePluginRegistry.Install(Radio);
         Directory.CreateDirectory(dataPath);
-        Host = new HeadlessHost(dataPath);
+        Host = new HeadlessHost(dataPath, uptimeSeconds: uptimeSeconds);
         Toys = Roster.Parse(roster);
         Toys.AddTo(Radio);
         App = withScreens ? AppBuilder.Build(Host.Scene, new AppOptions()) : AppScene.Build(Host.Scene);
@@ -42,7 +42,7 @@ internal sealed class BenchApp : IDisposable
     public AppScene App { get; }
 
     /// <summary>Builds the app (with the hub's screens when asked) over a playroom of <paramref name="roster"/>.</summary>
-    public static BenchApp Start(string roster, bool withScreens) => new(roster, withScreens);
+    public static BenchApp Start(string roster, bool withScreens, double uptimeSeconds = 0) => new(roster, withScreens, uptimeSeconds);
 
     /// <summary>Runs frames until every mekan and quib controller is connected; fails after 30 s of app time.</summary>
     public void ConnectAll()
@@ -81,6 +81,19 @@ internal sealed class BenchApp : IDisposable
         Click(select.yesButton);
         Until(() => App.Mekans.Any(m => m.Connected) && App.Quibs.Take(Toys.Quibs.Count).All(q => q.Connected), "the paired mekan and the quibs to link");
         App.Hub.ReturnToMainMenu();
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of app time in frames of <paramref name="frameSeconds"/>, the radio stepping with them.</summary>
+    public void RunCoarse(double seconds, float frameSeconds)
+    {
+        var before = Host.BeforeFrame;
+        Host.BeforeFrame = _ => Radio.Step(frameSeconds);
+        for (var t = 0d; t < seconds; t += frameSeconds)
+        {
+            Host.Step(frameSeconds);
+        }
+
+        Host.BeforeFrame = before;
     }
 
     /// <summary>Lets greetings and idle routines finish, then stops stepping the radio so frames measure the app alone.</summary>

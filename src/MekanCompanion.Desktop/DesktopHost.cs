@@ -141,8 +141,14 @@ public sealed class DesktopHost : IDisposable
         var (classicDevice, classicHint) = ClassicPage(options.Classic);
         var app = AppBuilder.Build(scene, new AppOptions
         {
-            Renderer = view.AppRenderer, Sprites = SpriteLibrary.Shared, Roster = options.Roster, Network = network,
-            ConsolePort = options.ConsolePort, ClassicDevice = classicDevice, ClassicHint = classicHint,
+            Renderer = view.AppRenderer,
+            Sprites = SpriteLibrary.Shared,
+            Roster = options.Roster,
+            Network = network,
+            ConsolePort = options.ConsolePort,
+            ClassicDevice = classicDevice,
+            ClassicHint = classicHint,
+            MotionSensors = [.. Playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
         });
         CanvasExpand.Apply(app.Ui);
     }
@@ -248,6 +254,11 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var sensor in Playroom.Sensors)
+        {
+            sensor.Dispose();
+        }
+
         radio.Dispose();
         classicRadio?.Dispose();
         serial?.Dispose();
@@ -264,6 +275,12 @@ public sealed class DesktopHost : IDisposable
         string? failure = null;
         var player = script is null ? null : new ScriptPlayer(script, ToyHandler is null ? null : [ToyHandler], file => failure ??= Screenshot(file));
         Log.Info("Mekan Companion " + Version + ", data in " + options.DataDir + (renderer.FontFile is { } f ? ", text in " + f : string.Empty));
+        // The sensors listen before the app first dials them.
+        foreach (var sensor in Playroom.Sensors)
+        {
+            sensor.StartLive();
+        }
+
         scene.Begin();
         var notice = new Net.ConsoleNotice();
         if (bluez is null)
@@ -327,6 +344,7 @@ public sealed class DesktopHost : IDisposable
             if (frame >= options.TimingFrom)
             {
                 timings.Add(work);
+                timings.AddDrawn(renderer.Drawn);
             }
 
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)

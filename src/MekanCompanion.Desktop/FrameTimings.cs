@@ -10,11 +10,15 @@ public sealed class FrameTimings
     public const int WARM_UP_FRAMES = 10;
 
     private readonly List<double> all = [];
+    private readonly List<(int Quads, int Texts, int Shapes)> drawn = [];
     private string startUp = string.Empty;
 
     public int Count => all.Count;
 
     public void Add(double milliseconds) => all.Add(milliseconds);
+
+    /// <summary>Notes what a measured frame drew: textured quads, texts and shapes.</summary>
+    public void AddDrawn((int Quads, int Texts, int Shapes) frame) => drawn.Add(frame);
 
     /// <summary>Notes how long after the process started the first frame was shown.</summary>
     public void FirstFrameShown()
@@ -27,6 +31,22 @@ public sealed class FrameTimings
             "First frame shown {0:F0} ms after the process started (Unix time {1} ms)",
             since.TotalMilliseconds,
             now.ToUnixTimeMilliseconds());
+    }
+
+    private string DrawnLine(CultureInfo inv)
+    {
+        static int Median(IEnumerable<int> values)
+        {
+            var sorted = values.Order().ToList();
+            return sorted[(sorted.Count - 1) / 2];
+        }
+
+        return string.Format(
+            inv,
+            "Drawn a frame (median): {0} textured quads, {1} texts, {2} shapes",
+            Median(drawn.Select(d => d.Quads)),
+            Median(drawn.Select(d => d.Texts)),
+            Median(drawn.Select(d => d.Shapes)));
     }
 
     /// <summary>The most memory the process has held (resident set), in MiB; 0 where the system does not say.</summary>
@@ -88,6 +108,7 @@ public sealed class FrameTimings
             m.Count,
             skipped > 0 ? string.Format(inv, " after {0} warm-up frames", skipped) : string.Empty,
             cores)
+            + (drawn.Count > 0 ? Environment.NewLine + DrawnLine(inv) : string.Empty)
             + (startUp.Length > 0 ? Environment.NewLine + startUp : string.Empty)
             + string.Format(inv, "{0}Peak memory {1:F1} MiB", Environment.NewLine, PeakMemoryMiB());
     }

@@ -8,7 +8,16 @@ public sealed class FrameClock : IClock
 {
     private double time;
 
+    /// <summary>A clock whose time starts at <paramref name="startSeconds"/>, as after that much uptime.</summary>
+    public FrameClock(double startSeconds = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(startSeconds);
+        time = startSeconds;
+    }
+
     public float Time => (float)time;
+
+    public double PreciseTime => time;
 
     public float DeltaTime { get; private set; }
 

@@ -6,9 +6,12 @@ namespace MekanCompanion.Platform;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(string dataPath, int seed = 1234)
+    /// <param name="dataPath">The app's data folder.</param>
+    /// <param name="seed">The seed of the random source.</param>
+    /// <param name="uptimeSeconds">Frame time at the start, to run as an app that has been up that long.</param>
+    public HeadlessHost(string dataPath, int seed = 1234, double uptimeSeconds = 0)
     {
-        Clock = new FrameClock();
+        Clock = new FrameClock(uptimeSeconds);
         WallClock = new ManualWallClock();
         Random = new SeededRandom(seed);
         App = new DesktopAppServices(dataPath);
@@ -63,8 +66,8 @@ public sealed class HeadlessHost
     /// <summary>Runs frames for at least <paramref name="seconds"/> of frame time.</summary>
     public void RunFor(float seconds)
     {
-        var end = Clock.Time + seconds;
-        while (Clock.Time < end)
+        var end = Clock.PreciseTime + seconds;
+        while (Clock.PreciseTime < end)
         {
             Step();
         }

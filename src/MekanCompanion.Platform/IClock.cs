@@ -6,6 +6,12 @@ public interface IClock
     /// <summary>Seconds of frame time since start, fixed for the whole frame.</summary>
     float Time { get; }
 
+    /// <summary>
+    /// The same frame time in double precision. A float time after weeks of uptime moves in steps
+    /// of a quarter second or more; timers that must stay exact (timed routines) use this one.
+    /// </summary>
+    double PreciseTime { get; }
+
     /// <summary>Duration of the current frame in seconds.</summary>
     float DeltaTime { get; }
 

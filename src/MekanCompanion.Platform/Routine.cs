@@ -6,6 +6,12 @@ namespace MekanCompanion.Platform;
 /// </summary>
 public sealed class Routine
 {
+    /// <summary>
+    /// A wait that ends within this of a frame's time ends in that frame: frame durations and waits
+    /// are floats, and their sums must not slip a routine to the next frame by a rounding.
+    /// </summary>
+    private const double DueTolerance = 1e-5;
+
     private readonly IEnumerator<Wait> steps;
     private List<Routine>? waiters;
 
@@ -27,7 +33,7 @@ public sealed class Routine
 
     internal long ResumeFrame { get; private set; }
 
-    internal float ResumeTime { get; private set; }
+    internal double ResumeTime { get; private set; }
 
     /// <summary>Runs steps until the routine waits or ends.</summary>
     internal void Step(Scene scene)
@@ -58,7 +64,7 @@ public sealed class Routine
 
         Pending = steps.Current;
         ResumeFrame = scene.Clock.FrameCount + 1;
-        ResumeTime = scene.Clock.Time + Pending.Seconds;
+        ResumeTime = scene.Clock.PreciseTime + Pending.Seconds;
         if (Pending.Kind == WaitKind.Routine)
         {
             var other = Pending.Other;
@@ -95,7 +101,7 @@ public sealed class Routine
         return Pending.Kind switch
         {
             WaitKind.NextFrame => phase == FramePhase.Routines && frame >= ResumeFrame,
-            WaitKind.Seconds => phase == FramePhase.Routines && frame >= ResumeFrame && scene.Clock.Time >= ResumeTime,
+            WaitKind.Seconds => phase == FramePhase.Routines && frame >= ResumeFrame && scene.Clock.PreciseTime >= ResumeTime - DueTolerance,
             WaitKind.EndOfFrame => phase == FramePhase.EndOfFrame && frame >= ResumeFrame,
             _ => false,
         };

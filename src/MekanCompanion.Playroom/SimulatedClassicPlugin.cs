@@ -8,9 +8,10 @@ namespace MekanCompanion.Playroom;
 /// request searches for a module by name, links after a short delay, and carries texts both ways
 /// with a little latency; link changes and failures come back as messages a person can read.
 /// <para>
-/// Calls change state at once (so <see cref="VBTIsConnected"/> is always current); time moves only
-/// in <see cref="Step"/>, which also makes every listener call, after releasing its lock, on the
-/// stepping thread. Tests step it by hand; <see cref="StartLive"/> steps it in real time.
+/// Calls change state at once; time moves only in <see cref="Step"/>, which also makes every
+/// listener call, after releasing its lock, on the stepping thread. <see cref="VBTIsConnected"/>
+/// follows a link change once the step has told the listener of it (a disconnect the app asked
+/// for, at once). Tests step it by hand; <see cref="StartLive"/> steps it in real time.
 /// </para>
 /// </summary>
 public sealed class SimulatedClassicPlugin : IClassicBluetoothPlugin, IDisposable
@@ -128,6 +129,7 @@ public sealed class SimulatedClassicPlugin : IClassicBluetoothPlugin, IDisposabl
             {
                 case LinkPhase.Up:
                     Unlink("Disconnected from " + peer!.Name);
+                    linkUp = false; // the app's own request: down at once
                     break;
                 case LinkPhase.Searching or LinkPhase.Connecting:
                     phase = LinkPhase.Idle;
@@ -196,6 +198,13 @@ public sealed class SimulatedClassicPlugin : IClassicBluetoothPlugin, IDisposabl
         }
 
         delivering.Clear();
+
+        // The link reads as up or down only once its message is on its way, so the state the
+        // screen checks each frame comes last.
+        lock (gate)
+        {
+            linkUp = phase == LinkPhase.Up;
+        }
     }
 
     /// <summary>Steps in real time on a thread of the plugin's own until <see cref="StopLive"/>.</summary>
@@ -247,7 +256,6 @@ public sealed class SimulatedClassicPlugin : IClassicBluetoothPlugin, IDisposabl
                 {
                     phase = LinkPhase.Up;
                     peer.SetLinked(true);
-                    linkUp = true;
                     Message("Connected to " + peer.Name);
                 }
                 else
@@ -286,7 +294,6 @@ public sealed class SimulatedClassicPlugin : IClassicBluetoothPlugin, IDisposabl
 
     private void Unlink(string why)
     {
-        linkUp = false;
         phase = LinkPhase.Idle;
         peer?.SetLinked(false);
         toDevice.Clear();

@@ -8,7 +8,7 @@ namespace MekanCompanion.Playroom;
 /// keeps the last texts it received for the panel. Switching it off drops its link.
 /// </summary>
 /// <remarks>The simulated plugin's thread and the window both use it; one lock guards the state.</remarks>
-public sealed class VirtualClassicDevice
+public sealed class VirtualClassicDevice : IPoweredDevice
 {
     /// <summary>The name a new user finds it under.</summary>
     public const string DEFAULT_NAME = "MekLink";

@@ -211,6 +211,12 @@ public sealed class VirtualMekan : VirtualToy
                 next = Math.Min(next, Motor(m).NextChangeAfter(t));
             }
 
+            // After days of uptime a short step added to the time is lost in its rounding: take the rest whole.
+            if (!(next > t))
+            {
+                next = to;
+            }
+
             Integrate(t, next);
             t = next;
         }

@@ -16,7 +16,7 @@ namespace MekanCompanion.Playroom;
 /// window reads its state and sets its orientation. One lock guards the state; sockets are used
 /// outside it.
 /// </remarks>
-public sealed class VirtualMotionSensor : IDisposable
+public sealed class VirtualMotionSensor : IPoweredDevice, IDisposable
 {
     /// <summary>Seconds between the text lines it sends while linked.</summary>
     public const float TEXT_PERIOD = 10f;

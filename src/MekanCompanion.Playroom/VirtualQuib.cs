@@ -244,9 +244,11 @@ public sealed class VirtualQuib : VirtualToy
         if (to >= nextReport)
         {
             Report(force: false);
-            while (nextReport <= to)
+            // Whole periods from the last report, not one addition at a time, which rounding may swallow.
+            nextReport += ACTIVITY_REPORT_SECONDS * (MathF.Floor((to - nextReport) / ACTIVITY_REPORT_SECONDS) + 1);
+            if (!(nextReport > to))
             {
-                nextReport += ACTIVITY_REPORT_SECONDS;
+                nextReport = to + ACTIVITY_REPORT_SECONDS;
             }
         }
     }

@@ -32,7 +32,11 @@ public abstract class VirtualToy : IVirtualPeripheral
     private IPeripheralLink? link;
     private int rssi;
     private bool powered;
-    private float now;
+    // Double: a float clock that adds a frame at a time stops advancing after days of uptime.
+    private double clock;
+
+    /// <summary>The toy's time in seconds, as the float the toy's parts work in.</summary>
+    private float Clock => (float)clock;
     private SoundPlaying? sound;
     private SoundPlaying? lastSound;
     private int audioVolume;
@@ -175,7 +179,7 @@ public abstract class VirtualToy : IVirtualPeripheral
         {
             lock (Sync)
             {
-                return now;
+                return Clock;
             }
         }
     }
@@ -187,7 +191,7 @@ public abstract class VirtualToy : IVirtualPeripheral
         {
             lock (Sync)
             {
-                return colour.At(now);
+                return colour.At(Clock);
             }
         }
     }
@@ -199,7 +203,7 @@ public abstract class VirtualToy : IVirtualPeripheral
         {
             lock (Sync)
             {
-                return mono.At(now).R;
+                return mono.At(Clock).R;
             }
         }
     }
@@ -268,7 +272,7 @@ public abstract class VirtualToy : IVirtualPeripheral
     protected Lock Sync { get; } = new();
 
     /// <summary>Present toy time; read under <see cref="Sync"/>.</summary>
-    protected float Now => now;
+    protected float Now => Clock;
 
     /// <summary>True while switched on; read under <see cref="Sync"/>.</summary>
     protected bool IsPowered => powered;
@@ -281,7 +285,7 @@ public abstract class VirtualToy : IVirtualPeripheral
     {
         lock (Sync)
         {
-            return id >= 0 && id < motors.Length ? motors[id].SpeedAt(now) : 0f;
+            return id >= 0 && id < motors.Length ? motors[id].SpeedAt(Clock) : 0f;
         }
     }
 
@@ -382,7 +386,7 @@ public abstract class VirtualToy : IVirtualPeripheral
                 return;
             }
 
-            frames.Add(now, data);
+            frames.Add(Clock, data);
             try
             {
                 Receive(data);
@@ -407,19 +411,19 @@ public abstract class VirtualToy : IVirtualPeripheral
                 return;
             }
 
-            var from = now;
-            now += seconds;
+            var from = Clock;
+            clock += seconds;
             if (powered)
             {
                 try
                 {
-                    Advance(from, now);
-                    if (sound is { } s && now >= s.EndsAt)
+                    Advance(from, Clock);
+                    if (sound is { } s && Clock >= s.EndsAt)
                     {
                         sound = null;
                     }
 
-                    sequencer.Run(now, executeStored);
+                    sequencer.Run(Clock, executeStored);
                 }
 #pragma warning disable CA1031 // A toy never throws into the plugin: a fault is logged and the step dropped.
                 catch (Exception e)
@@ -443,7 +447,7 @@ public abstract class VirtualToy : IVirtualPeripheral
     {
         foreach (var m in motors)
         {
-            m.Stop(now);
+            m.Stop(Clock);
         }
 
         colour.Set(Rgba.Black);
@@ -458,7 +462,7 @@ public abstract class VirtualToy : IVirtualPeripheral
     {
         foreach (var m in motors)
         {
-            m.Stop(now);
+            m.Stop(Clock);
         }
     }
 
@@ -487,7 +491,7 @@ public abstract class VirtualToy : IVirtualPeripheral
 
     protected void StartSound(SoundSource source, int id, int group, int index, int volume, float duration)
     {
-        sound = new SoundPlaying(source, id, group, index, volume, now, duration);
+        sound = new SoundPlaying(source, id, group, index, volume, Clock, duration);
         lastSound = sound;
     }
 
@@ -668,22 +672,22 @@ public abstract class VirtualToy : IVirtualPeripheral
         switch (p[0])
         {
             case 1 when Expect(p, 5, "mono fade"):
-                mono.Fade(now, Ms(p, 2), Grey(p[4]));
+                mono.Fade(Clock, Ms(p, 2), Grey(p[4]));
                 break;
             case 2 when Expect(p, 9, "mono flash"):
-                mono.Flash(now, Ms(p, 2), Ms(p, 4), p[6], Grey(p[7]), Grey(p[8]));
+                mono.Flash(Clock, Ms(p, 2), Ms(p, 4), p[6], Grey(p[7]), Grey(p[8]));
                 break;
             case 3 when Expect(p, 7, "mono cross-fade"):
-                mono.CrossFade(now, Ms(p, 2), p[4], Grey(p[5]), Grey(p[6]));
+                mono.CrossFade(Clock, Ms(p, 2), p[4], Grey(p[5]), Grey(p[6]));
                 break;
             case 4 when Expect(p, 7, "fade"):
-                colour.Fade(now, Ms(p, 2), new Rgba(p[4], p[5], p[6]));
+                colour.Fade(Clock, Ms(p, 2), new Rgba(p[4], p[5], p[6]));
                 break;
             case 5 when Expect(p, 13, "flash"):
-                colour.Flash(now, Ms(p, 2), Ms(p, 4), p[6], new Rgba(p[7], p[8], p[9]), new Rgba(p[10], p[11], p[12]));
+                colour.Flash(Clock, Ms(p, 2), Ms(p, 4), p[6], new Rgba(p[7], p[8], p[9]), new Rgba(p[10], p[11], p[12]));
                 break;
             case 6 when Expect(p, 11, "cross-fade"):
-                colour.CrossFade(now, Ms(p, 2), p[4], new Rgba(p[5], p[6], p[7]), new Rgba(p[8], p[9], p[10]));
+                colour.CrossFade(Clock, Ms(p, 2), p[4], new Rgba(p[5], p[6], p[7]), new Rgba(p[8], p[9], p[10]));
                 break;
             case >= 1 and <= 6:
                 break;
@@ -711,7 +715,7 @@ public abstract class VirtualToy : IVirtualPeripheral
         }
 
         var speed = p[1] / 255f * (reverse ? -1f : 1f);
-        motors[id].Drive(now, speed, Ms(p, 2), p.Length == 6 ? Ms(p, 4) : 0f);
+        motors[id].Drive(Clock, speed, Ms(p, 2), p.Length == 6 ? Ms(p, 4) : 0f);
         MotorCommanded(id);
     }
 
@@ -764,12 +768,12 @@ public abstract class VirtualToy : IVirtualPeripheral
                 sequencer.End(id);
                 break;
             case 2:
-                if (!sequencer.Start(id, now))
+                if (!sequencer.Start(id, Clock))
                 {
                     Warn("no sequence " + id + " to run");
                 }
 
-                sequencer.Run(now, executeStored);
+                sequencer.Run(Clock, executeStored);
                 break;
             default:
                 Warn("ignored sequence mode " + p[1]);
@@ -798,7 +802,7 @@ public abstract class VirtualToy : IVirtualPeripheral
                 break;
             case 4:
                 Note("flash test");
-                colour.Flash(now, 0.25f, 0.25f, 3, Rgba.White, Rgba.Black);
+                colour.Flash(Clock, 0.25f, 0.25f, 3, Rgba.White, Rgba.Black);
                 break;
             default:
                 Warn("ignored control code " + code);

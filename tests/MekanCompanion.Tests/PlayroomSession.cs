@@ -21,7 +21,7 @@ internal class PlayroomSession : IDisposable
     private readonly ILogSink previousSink = Log.Sink;
     private readonly bool ownsData;
 
-    public PlayroomSession(string roster, string? dataPath = null, BleDelivery? delivery = null)
+    public PlayroomSession(string roster, string? dataPath = null, BleDelivery? delivery = null, double uptimeSeconds = 0)
     {
         NetworkManager.ResetForTests();
         BLEAPI.ResetInstance();
@@ -30,7 +30,7 @@ internal class PlayroomSession : IDisposable
         Directory.CreateDirectory(DataPath);
 
         // The host first: it gives the engine the clock and the seeded random the toys draw from.
-        Host = new HeadlessHost(DataPath) { DefaultFrameSeconds = FRAME };
+        Host = new HeadlessHost(DataPath, uptimeSeconds: uptimeSeconds) { DefaultFrameSeconds = FRAME };
         Log.Sink = LogLines;
         Radio = new SimulatedBlePlugin();
         if (delivery is { } d)
@@ -103,6 +103,27 @@ internal class PlayroomSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for what crosses real sockets: between
+    /// frames it waits a moment for the transport's threads; fails after <paramref name="seconds"/>
+    /// of frame time or ten seconds of real time.
+    /// </summary>
+    public void RunUntilLinked(Func<bool> condition, float seconds, string what)
+    {
+        var end = Time + seconds;
+        var deadline = Environment.TickCount64 + 10_000;
+        while (!condition())
+        {
+            if (Time >= end || Environment.TickCount64 > deadline)
+            {
+                Assert.Fail("Gave up waiting for " + what + Situation() + ". Log:\n" + string.Join('\n', LogLines.Texts.TakeLast(40)));
+            }
+
+            Step();
+            SpinWait.SpinUntil(condition, 2);
+        }
+    }
+
     public void Dispose()
     {
         Dispose(true);
@@ -117,6 +138,11 @@ internal class PlayroomSession : IDisposable
         if (!disposing)
         {
             return;
+        }
+
+        foreach (var sensor in Roster.Sensors)
+        {
+            sensor.Dispose();
         }
 
         Radio.Dispose();
@@ -142,7 +168,14 @@ internal class PlayroomSession : IDisposable
                 yield return Wait.EndOfFrame;
                 if (session.RadioStepsWithFrames)
                 {
-                    session.Radio.Step(FRAME);
+                    // As long as the frame was: soaks run coarse frames.
+                    session.Radio.Step(Scene.Clock.DeltaTime);
+                }
+
+                // Motion sensors run on their loopback sockets; their time follows the frames.
+                foreach (var sensor in session.Roster.Sensors)
+                {
+                    sensor.Step(FRAME);
                 }
 
                 yield return Wait.NextFrame;

@@ -3,6 +3,7 @@ using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.ArtSheet;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Style;
 
 // Renders art to PNG sheets for looking at, `art-sheet OUT_DIR`, the sounds to WAV files, `art-sheet OUT_DIR sounds`,
 // or the app's icon for desktop menus, `art-sheet OUT_DIR icons`.
@@ -117,3 +118,12 @@ foreach (var name in PartModelLibrary.Names)
 }
 
 models.SavePng(Path.Combine(dir, "models.png"));
+
+var motion = new SoftwareRenderer(8 * 130, 130, ArtPalette.Paper);
+for (var i = 0; i < 8; i++)
+{
+    var q = Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.25f, i * 0.15f);
+    MotionBodyPainter.Draw(motion, new RectF(i * 130, 0, 130, 130), q, ArtPalette.Teal);
+}
+
+motion.SavePng(Path.Combine(dir, "motion.png"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Playroom;
 
 namespace MekanCompanion.Desktop.Panel;
 
@@ -12,15 +13,14 @@ internal static class ClassicRowPainter
 {
     public const string KIND = "classic serial module";
 
-    public static void Draw(IRenderer r, ClassicRow row, bool switchHovered)
+    public static void Draw(IRenderer r, DeviceRow row, VirtualClassicDevice d, bool switchHovered)
     {
-        var d = row.Device;
         var rect = row.Rect;
         var on = d.PoweredOn;
         var linked = on && d.Connected;
         r.FillRoundedRect(rect, 10, PanelStyle.Card);
 
-        var icon = new RectF(rect.X + 6, rect.Y + 6, 32, 32);
+        var icon = row.Picture;
         r.FillCircle(icon.Center, 17, ArtPalette.Paper.Fade(on ? 0.9f : 0.45f));
         var board = new RectF(icon.X + 7, icon.Y + 11, 18, 14);
         r.FillRect(new RectF(board.Right - 4, icon.Y + 3, 2, 9), ArtPalette.Ink);

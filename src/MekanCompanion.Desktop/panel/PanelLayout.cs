@@ -29,7 +29,7 @@ public sealed class PanelLayout
     private readonly List<PanelHit> hits = [];
     private readonly List<StageFigure> figures = [];
     private readonly List<ToyRow> rows = [];
-    private readonly List<ClassicRow> classicRows = [];
+    private readonly List<DeviceRow> deviceRows = [];
 
     private PanelLayout(RectF window)
     {
@@ -69,17 +69,17 @@ public sealed class PanelLayout
     /// <summary>The rows of the list that show, scrolled.</summary>
     public IReadOnlyList<ToyRow> Rows => rows;
 
-    /// <summary>The classic modules' rows that show, after the toys' rows.</summary>
-    public IReadOnlyList<ClassicRow> ClassicRows => classicRows;
+    /// <summary>The devices' rows that show (classic modules, motion sensors), after the toys' rows.</summary>
+    public IReadOnlyList<DeviceRow> DeviceRows => deviceRows;
 
     /// <summary>Every pressable spot, controls before the rows and figures they lie on.</summary>
     public IReadOnlyList<PanelHit> Hits => hits;
 
-    public static PanelLayout Compute(RectF window, IReadOnlyList<NamedToy> toys, float scroll, IReadOnlyList<VirtualClassicDevice>? modules = null)
+    public static PanelLayout Compute(RectF window, IReadOnlyList<NamedToy> toys, float scroll, IReadOnlyList<IPoweredDevice>? devices = null)
     {
         ArgumentNullException.ThrowIfNull(toys);
         var l = new PanelLayout(window);
-        l.Build(toys, modules ?? [], scroll);
+        l.Build(toys, devices ?? [], scroll);
         return l;
     }
 
@@ -109,20 +109,11 @@ public sealed class PanelLayout
         return null;
     }
 
-    /// <summary>The classic module whose power switch is under a window pixel, or null.</summary>
-    public VirtualClassicDevice? ClassicSwitchAt(Vector2 windowPoint)
-    {
-        var p = ToDesign(windowPoint);
-        foreach (var row in classicRows)
-        {
-            if (Visible(row.Power) && row.Power.Contains(p) && Window.Contains(windowPoint))
-            {
-                return row.Device;
-            }
-        }
+    /// <summary>The device whose power switch is under a window pixel, or null.</summary>
+    public IPoweredDevice? DeviceSwitchAt(Vector2 windowPoint) => DeviceAt(windowPoint, r => r.Power);
 
-        return null;
-    }
+    /// <summary>The device whose picture is under a window pixel, or null.</summary>
+    public IPoweredDevice? DevicePictureAt(Vector2 windowPoint) => DeviceAt(windowPoint, r => r.Picture);
 
     /// <summary>The design rectangle of a control of a toy, or null when it does not show.</summary>
     public RectF? Find(PanelControl control, string toyName)
@@ -161,7 +152,7 @@ public sealed class PanelLayout
         }
     }
 
-    private void Build(IReadOnlyList<NamedToy> toys, IReadOnlyList<VirtualClassicDevice> modules, float scroll)
+    private void Build(IReadOnlyList<NamedToy> toys, IReadOnlyList<IPoweredDevice> devices, float scroll)
     {
         var w = Size.X;
         var h = Size.Y;
@@ -171,7 +162,7 @@ public sealed class PanelLayout
             content += (content > 0 ? ROW_GAP : 0) + RowHeight(t);
         }
 
-        for (var i = 0; i < modules.Count; i++)
+        for (var i = 0; i < devices.Count; i++)
         {
             content += (content > 0 ? ROW_GAP : 0) + MEKAN_ROW;
         }
@@ -211,13 +202,13 @@ public sealed class PanelLayout
             }
         }
 
-        foreach (var m in modules)
+        foreach (var d in devices)
         {
-            var row = new ClassicRow(m, new RectF(List.X, y, List.Width, MEKAN_ROW));
+            var row = new DeviceRow(d, new RectF(List.X, y, List.Width, MEKAN_ROW));
             y += row.Rect.Height + ROW_GAP;
             if (row.Rect.Bottom > List.Y && row.Rect.Y < List.Bottom)
             {
-                classicRows.Add(row);
+                deviceRows.Add(row);
             }
         }
 
@@ -263,6 +254,21 @@ public sealed class PanelLayout
         }
 
         figures.AddRange(mekans.OrderBy(f => f.Depth));
+    }
+
+    private IPoweredDevice? DeviceAt(Vector2 windowPoint, Func<DeviceRow, RectF> part)
+    {
+        var p = ToDesign(windowPoint);
+        foreach (var row in deviceRows)
+        {
+            var rect = part(row);
+            if (Visible(rect) && rect.Contains(p) && Window.Contains(windowPoint))
+            {
+                return row.Device;
+            }
+        }
+
+        return null;
     }
 
     private static float RowHeight(NamedToy t) => t.Quib is null ? MEKAN_ROW : QUIB_ROW;

@@ -8,8 +8,8 @@ namespace MekanCompanion.Desktop.Panel;
 
 /// <summary>
 /// The playroom panel beside the app: the stage with the virtual toys as they are now, a row per
-/// toy with its power switch (and for quibs the petting and gesture buttons), a row per classic
-/// serial module with its own switch, and a log of the
+/// toy with its power switch (and for quibs the petting and gesture buttons), a row per device
+/// (classic serial module, motion sensor: drag its picture to turn it) with its own switch, and a log of the
 /// frames the selected toy has received. Each frame the host lays it out (<see cref="Update"/>),
 /// hands it the input while it is shown (<see cref="HandleInput"/>) and draws it (<see cref="Draw"/>),
 /// all on the frame thread; the toys guard their own state.
@@ -36,15 +36,20 @@ public sealed class PlayroomPanel
     private float scroll;
     private PanelHit? pressed;
     private PanelHit? hovered;
-    private VirtualClassicDevice? pressedModule;
-    private VirtualClassicDevice? hoveredModule;
+    /// <summary>Radians a motion sensor turns per design unit it is dragged.</summary>
+    public const float TURN_PER_UNIT = 0.03f;
+
+    private IPoweredDevice? pressedModule;
+    private IPoweredDevice? hoveredModule;
+    private VirtualMotionSensor? turning;
+    private Vector2 turnFrom;
 
     public PlayroomPanel(ToyDirectory toys)
     {
         ArgumentNullException.ThrowIfNull(toys);
         this.toys = toys;
         Selected = toys.Toys.Count > 0 ? toys.Toys[0] : null;
-        Layout = PanelLayout.Compute(new RectF(0, 0, PanelLayout.DESIGN_WIDTH, PanelLayout.DESIGN_HEIGHT), toys.Toys, 0, toys.Modules);
+        Layout = PanelLayout.Compute(new RectF(0, 0, PanelLayout.DESIGN_WIDTH, PanelLayout.DESIGN_HEIGHT), toys.Toys, 0, toys.Devices);
     }
 
     /// <summary>The toy whose frames the log shows.</summary>
@@ -60,7 +65,7 @@ public sealed class PlayroomPanel
     public PanelLayout Update(RectF window)
     {
         animator.Update(toys.Toys);
-        Layout = PanelLayout.Compute(window, toys.Toys, scroll, toys.Modules);
+        Layout = PanelLayout.Compute(window, toys.Toys, scroll, toys.Devices);
         scroll = Layout.Scroll;
         return Layout;
     }
@@ -74,7 +79,7 @@ public sealed class PlayroomPanel
         ArgumentNullException.ThrowIfNull(input);
         var at = input.PointerPosition;
         var hit = Layout.HitAt(at);
-        var module = Layout.ClassicSwitchAt(at);
+        var module = Layout.DeviceSwitchAt(at);
         hovered = ownsPointer || !input.PointerHeld ? hit : null;
         hoveredModule = ownsPointer || !input.PointerHeld ? module : null;
         if (input.Wheel != 0 && Layout.ToWindow(Layout.List).Contains(at))
@@ -86,9 +91,11 @@ public sealed class PlayroomPanel
         {
             pressed = null;
             pressedModule = null;
+            turning = null;
             return;
         }
 
+        Turn(input, at);
         if (input.PointerDown)
         {
             pressed = hit;
@@ -139,9 +146,18 @@ public sealed class PlayroomPanel
             Row(r, row);
         }
 
-        foreach (var row in l.ClassicRows)
+        foreach (var row in l.DeviceRows)
         {
-            ClassicRowPainter.Draw(r, row, ReferenceEquals(hoveredModule, row.Device));
+            var hover = ReferenceEquals(hoveredModule, row.Device);
+            switch (row.Device)
+            {
+                case VirtualClassicDevice classic:
+                    ClassicRowPainter.Draw(r, row, classic, hover);
+                    break;
+                case VirtualMotionSensor sensor:
+                    MotionRowPainter.Draw(r, row, sensor, hover, ReferenceEquals(turning, sensor));
+                    break;
+            }
         }
 
         r.PopClip();
@@ -185,7 +201,39 @@ public sealed class PlayroomPanel
         }
     }
 
-    private static void Switch(VirtualClassicDevice module)
+    // Dragging a motion sensor's picture turns it, as a hand would: across about the up axis,
+    // up and down about the side axis. It then holds that orientation until switched off and on.
+    private void Turn(InputState input, Vector2 at)
+    {
+        if (input.PointerDown && Layout.DevicePictureAt(at) is VirtualMotionSensor s)
+        {
+            turning = s;
+            turnFrom = at;
+            return;
+        }
+
+        if (turning is null)
+        {
+            return;
+        }
+
+        if (!input.PointerHeld || input.PointerUp)
+        {
+            turning = null;
+            return;
+        }
+
+        var d = (at - turnFrom) / Layout.Scale;
+        turnFrom = at;
+        if (d != Vector2.Zero)
+        {
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, d.X * TURN_PER_UNIT)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitY, d.Y * TURN_PER_UNIT);
+            turning.SetOrientation(spin * turning.Orientation);
+        }
+    }
+
+    private static void Switch(IPoweredDevice module)
     {
         if (module.PoweredOn)
         {

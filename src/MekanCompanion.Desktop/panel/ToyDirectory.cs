@@ -6,7 +6,8 @@ namespace MekanCompanion.Desktop.Panel;
 /// <summary>
 /// Short names for the playroom's toys, counted per kind in roster order: T-series mekans "T1",
 /// "T2", KX-series mekans "KX1", quibs "Q1", "Q2". A toy is found by that name or its address,
-/// in any case. The classic serial modules of the playroom follow the toys, under their own names.
+/// in any case. The playroom's devices (classic serial modules, motion sensors) follow the toys,
+/// under their own names.
 /// </summary>
 public sealed class ToyDirectory
 {
@@ -14,6 +15,7 @@ public sealed class ToyDirectory
     {
         ArgumentNullException.ThrowIfNull(roster);
         Modules = modules ?? [];
+        Devices = [.. Modules, .. roster.Sensors];
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var toys = new List<NamedToy>();
         foreach (var toy in roster.Toys.OrderBy(t => t is VirtualQuib))
@@ -33,6 +35,9 @@ public sealed class ToyDirectory
 
     /// <summary>The classic serial modules in range, shown after the toys.</summary>
     public IReadOnlyList<VirtualClassicDevice> Modules { get; }
+
+    /// <summary>The classic serial modules, then the motion sensors: the rows after the toys.</summary>
+    public IReadOnlyList<IPoweredDevice> Devices { get; }
 
     /// <summary>Mekans first, then quibs, each kind in roster order.</summary>
     public IReadOnlyList<NamedToy> Toys { get; }

@@ -86,7 +86,12 @@ internal sealed class FontLibrary : IDisposable
 
         for (var c = 160; c < 384; c++)
         {
-            list.Add(c);
+            // Ĵ's circumflex rises above the line in the system fonts: the rasteriser warns on every
+            // start and clips it anyway. No text of the app holds it.
+            if (c != 0x134)
+            {
+                list.Add(c);
+            }
         }
 
         list.AddRange([

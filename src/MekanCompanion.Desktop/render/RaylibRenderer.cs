@@ -58,10 +58,14 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
     public int AtlasSize => ATLAS_SIZE;
 
+    /// <summary>What the frame drew so far: textured quads from the atlas, texts and shapes (tiles being made not counted).</summary>
+    public (int Quads, int Texts, int Shapes) Drawn { get; private set; }
+
     public Matrix3x2 Transform => current;
 
     public void BeginFrame()
     {
+        Drawn = default;
         if (shapesTexture == 0)
         {
             var texture = Raylib.GetShapesTexture();
@@ -108,6 +112,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     public void FillRect(RectF rect, Rgba color)
     {
         Straight();
+        Count(shapes: 1);
         Raylib.DrawRectangleRec(R(rect), C(color));
     }
 
@@ -120,6 +125,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
 
         Straight();
+        Count(shapes: 1);
         Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), CornerSegments(radius), C(color));
     }
 
@@ -129,24 +135,28 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         var r = rect.Inset(thickness / 2);
         var inner = Math.Max(0, radius - (thickness / 2));
         Straight();
+        Count(shapes: 1);
         Raylib.DrawRectangleRoundedLinesEx(R(r), Roundness(r, inner), CornerSegments(radius), thickness, C(color));
     }
 
     public void FillGradientRect(RectF rect, Rgba top, Rgba bottom)
     {
         Straight();
+        Count(shapes: 1);
         Raylib.DrawRectangleGradientEx(R(rect), C(top), C(bottom), C(bottom), C(top));
     }
 
     public void FillCircle(Vector2 center, float radius, Rgba color)
     {
         Straight();
+        Count(shapes: 1);
         Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius, 360), C(color));
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color)
     {
         Straight();
+        Count(shapes: 1);
         Raylib.DrawRing(center, Math.Max(0, radius - (thickness / 2)), radius + (thickness / 2), 0, 360, Segments(radius, 360), C(color));
     }
 
@@ -166,6 +176,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Rgba color)
     {
         Straight();
+        Count(shapes: 1);
         var segments = Segments(outerRadius, Math.Abs(endDeg - startDeg));
         if (innerRadius <= 0)
         {
@@ -225,6 +236,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
 
         Straight();
+        Count(texts: 1);
         var (font, spacing) = fonts.For(fontSize * currentScale);
         Raylib.DrawTextEx(font, text, Snap(position), fontSize, spacing * fontSize, C(color));
     }
@@ -421,6 +433,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
             premultiplied = true;
         }
 
+        Drawn = Drawn with { Quads = Drawn.Quads + 1 };
         var a = tint.A;
         TexturedQuad(atlas.Texture, source, dest, new Rgba((byte)(tint.R * a / 255), (byte)(tint.G * a / 255), (byte)(tint.B * a / 255), a));
     }
@@ -461,6 +474,14 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    private void Count(int shapes = 0, int texts = 0)
+    {
+        if (!inTile)
+        {
+            Drawn = Drawn with { Shapes = Drawn.Shapes + shapes, Texts = Drawn.Texts + texts };
+        }
+    }
+
     /// <summary>Back to straight-alpha blending after tiles, for shapes and text.</summary>
     private void Straight()
     {
@@ -480,6 +501,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     private void BeginQuads(Rgba color)
     {
         Straight();
+        Count(shapes: 1);
         Rlgl.SetTexture(shapesTexture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

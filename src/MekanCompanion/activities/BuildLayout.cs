@@ -24,7 +24,7 @@ public static class BuildLayout
     public const int PREVIEW_PLACES = 3;
 
     /// <summary>Makes the activity with its previews and makes it the hub's build activity.</summary>
-    public static BuildGame Create(Scene scene, UiRoot ui, IMekanHub hub)
+    public static BuildGame Build(Scene scene, UiRoot ui, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);

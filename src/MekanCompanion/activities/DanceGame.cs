@@ -49,6 +49,9 @@ public sealed partial class DanceGame : UiScreen
     /// <summary>The stop button, shown during the performance.</summary>
     public UiButton? discontinueBtn;
 
+    /// <summary>Says how a performance ends; shown while the stop button is.</summary>
+    public UiElement? playingHint;
+
     /// <summary>Names the chosen song on the dance face.</summary>
     public UiText? songLabel;
 
@@ -194,6 +197,7 @@ public sealed partial class DanceGame : UiScreen
         CheckForDragStart();
         timeInGame += Engine.Clock.DeltaTime;
         UpdateLooks();
+        playingHint?.SetActive(discontinueBtn is { ActiveSelf: true });
     }
 
     protected override void OnHidden()

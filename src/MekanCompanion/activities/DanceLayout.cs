@@ -18,6 +18,7 @@ public static class DanceLayout
 {
     public const int SLOT_COUNT = 8;
     public const string MUSIC_PROMPT = "Pick a song for your mekan to dance to";
+    public const string PLAYING_HINT = "Playing — press Stop to end";
     public const string DANCE_PROMPT = "Drag moves into the slots, then press Dance! Tap a move to see it first.";
     public const string CLEAR_ICON = "Icon.Close";
     public const string SONG_ICON = "Icon.Sound";
@@ -36,7 +37,7 @@ public static class DanceLayout
     private static readonly Rgba[] SongColors = [Rgba.FromHex(0xFFC94D), Rgba.FromHex(0x8E6CEF), Rgba.FromHex(0x4DC2A8)];
 
     /// <summary>Builds the dance screen into the scene, hidden until the hub shows it.</summary>
-    public static DanceGame Create(Scene scene, UiRoot ui, IMekanHub hub)
+    public static DanceGame Build(Scene scene, UiRoot ui, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var game = scene.Add(new DanceGame(ui, hub));
@@ -166,6 +167,11 @@ public static class DanceLayout
         stop.Place(Vector2.Zero, new Vector2(360, 110), new Vector2(960, 985));
         game.discontinueBtn = face.Add(HubStyle.OnClick(stop, hub.ButtonClickSFX, game.OnDiscontinue));
         game.discontinueBtn.SetActive(false);
+        var hint = HubStyle.TopLeft(HubStyle.Text(face, "PlayingHint", PLAYING_HINT, HubStyle.LABEL, HubStyle.InkSoft), 1170, 955, 680, 60);
+        hint.VerticalAlign = TextVerticalAlign.Middle;
+        hint.ReceivesHits = false;
+        game.playingHint = hint;
+        hint.SetActive(false);
     }
 
     /// <summary>A palette tile: the move's picture with its name under it; the tile is named after the picture.</summary>

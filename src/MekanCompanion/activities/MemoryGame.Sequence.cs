@@ -22,7 +22,7 @@ public sealed partial class MemoryGame
             {
                 count--;
                 t = 1;
-                SetWaitText(count > 0 ? count.ToString(CultureInfo.InvariantCulture) : GO_TEXT);
+                SetWaitText(count.ToString(CultureInfo.InvariantCulture));
             }
 
             yield return Wait.NextFrame;

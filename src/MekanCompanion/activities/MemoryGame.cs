@@ -253,11 +253,6 @@ public sealed partial class MemoryGame : UiScreen
             2 => RED,
             var c => c,
         };
-        if (color is < RED or > BOTH)
-        {
-            return;
-        }
-
         SetColor(redImages, step, color == RED ? selectedColor : notSelectedColor);
         SetColor(blueImages, step, color == BLUE ? selectedColor : notSelectedColor);
         SetColor(bothImages, step, color == BOTH ? selectedColor : notSelectedColor);

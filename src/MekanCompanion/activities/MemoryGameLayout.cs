@@ -264,11 +264,14 @@ public static class MemoryGameLayout
 
     private static void Results(MemoryGame game, UiElement box)
     {
-        var fail = box.Add(TopLeft(Card("FailPanel"), 460, 740, 1000, 180));
-        fail.Add(TopLeft(Label("Heading", "Not quite!", 50, Coral), 40, 24, 560, 66)).Align = TextAlign.Left;
-        game.failDetail = fail.Add(TopLeft(Label("Detail", string.Empty, 32, Soft), 40, 96, 560, 50));
+        // In the band beside the title, where the status stood: the marked steps stay in view below
+        // it, and the timer's lane is left clear.
+        const float failWidth = 920f;
+        var fail = box.Add(TopLeft(Card("FailPanel"), Right + RightWidth - failWidth, 12 - HeaderHeight, failWidth, 116));
+        fail.Add(TopLeft(Label("Heading", "Not quite!", 50, Coral), 30, 8, 260, 100)).Align = TextAlign.Left;
+        game.failDetail = fail.Add(TopLeft(Label("Detail", string.Empty, 30, Soft), 290, 8, 320, 100));
         game.failDetail.Align = TextAlign.Left;
-        fail.Add(TopLeft(Button(game, "Retry", "Try again", HubStyle.Accent, game.OnRetest), 640, 40, 320, 100));
+        fail.Add(TopLeft(Button(game, "Retry", "Try again", HubStyle.Accent, game.OnRetest), failWidth - 300, 12, 280, 92));
         game.failPanel = fail;
 
         var success = box.Add(TopLeft(Card("SuccessPanel"), Right + 110, ContentTop + 60, RightWidth - 220, 600));

@@ -12,11 +12,17 @@ public static class AppBuilder
     {
         ArgumentNullException.ThrowIfNull(options);
         var app = AppScene.Build(scene, options.Renderer, options.Sprites, options.Network, options.ConsolePort);
+        foreach (var sensor in options.MotionSensors)
+        {
+            AppNetwork.AddMotionSensor(app.Network, sensor);
+        }
+
         Screens.HubScreens.Build(scene, app.Ui, app.Hub);
         Screens.ClassicLinkScreen.AddTo(scene, app.Ui, app.Hub, options.ClassicDevice, options.ClassicHint);
+        Screens.MotionScreen.AddTo(scene, app.Ui, app.Hub, app.Motion);
 
         // Over the hub's screens: the app opens on it, with the logos, and it gives way to the menu.
-        var select = MekanSelectLayout.Create(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
+        var select = MekanSelectLayout.Build(scene, app.Ui, app.Hub, switchHint: options.SwitchHint);
         Screens.HubScreens.UseRegistry(app.Hub, select);
         Screens.HubScreens.BuildStorageNotice(scene, app.Ui, app.Hub, select);
         return app;

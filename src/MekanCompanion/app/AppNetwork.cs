@@ -25,13 +25,20 @@ public static class AppNetwork
     public const string MEKAN_CONNECTION_TYPE = "mekan";
     public const string QUIB_CONNECTION_TYPE = "quib";
 
+    /// <summary>The node motion sensors' messages wait in until the motion monitor takes them.</summary>
+    public const string MOTION_NODE = "Motion";
+    public const NodeType MOTION_NODE_TYPE = NodeType.NODE_LOCAL;
+
     public static string MekanConnectionName(int i) => "Mekan" + i;
 
     public static string QuibConnectionName(int i) => "Quib" + i;
 
     /// <summary>The app's play nodes, fresh.</summary>
     public static PlayNode[] Nodes() =>
-        [new PlayNode { name = "Toys", tag = "toys", nodeType = NodeType.NODE_FIGURE, autoDispatch = true }];
+    [
+        new PlayNode { name = "Toys", tag = "toys", nodeType = NodeType.NODE_FIGURE, autoDispatch = true },
+        new PlayNode { name = MOTION_NODE, tag = "motion", nodeType = MOTION_NODE_TYPE },
+    ];
 
     /// <summary>The names the app's own connections take.</summary>
     public static string[] ConnectionNames() =>
@@ -84,6 +91,26 @@ public static class AppNetwork
         }
 
         manager.textConnections.Add(new ConsoleConnection());
+    }
+
+    /// <summary>
+    /// An outbound link to a motion sensor on loopback. It turns the IP transport on when nothing
+    /// else has, with neither a listener nor a UDP receiver: the app only dials out.
+    /// </summary>
+    public static IPImuConnection AddMotionSensor(NetworkManager manager, MotionSensorAddress sensor)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(sensor);
+        if (!manager.ipProto.enabled)
+        {
+            manager.ipProto.enabled = true;
+            manager.ipProto.listenPort = 0;
+            manager.ipProto.udpReceivePort = 0;
+        }
+
+        var c = new IPImuConnection { Name = sensor.Name, nodeType = MOTION_NODE_TYPE, ipAddress = "127.0.0.1", ipPort = sensor.Port, noDelay = true };
+        manager.imuConnections.Add(c);
+        return c;
     }
 
     private static BLEConnection Slot(string name, string label, string pattern) => new()

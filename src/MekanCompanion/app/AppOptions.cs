@@ -26,6 +26,9 @@ public sealed class AppOptions
     /// <summary>The toy console's port on 127.0.0.1 (<c>--console</c>; 0: one the system picks); null for no console beyond the network file's.</summary>
     public int? ConsolePort { get; init; }
 
+    /// <summary>Motion sensors to reach over TCP on loopback (the playroom's), each by its name and port.</summary>
+    public IReadOnlyList<MotionSensorAddress> MotionSensors { get; init; } = [];
+
     /// <summary>Where the user finds the mekans' power switches, shown with the switch-off and switch-on prompts; empty for none.</summary>
     public string SwitchHint { get; init; } = string.Empty;
 }

@@ -13,9 +13,10 @@ namespace MekanCompanion.App;
 /// </summary>
 public sealed class AppScene
 {
-    private AppScene(NetworkManager network, DevController[] mekans, QuibController[] quibs, OndrelGUI hub, UiRoot ui)
+    private AppScene(NetworkManager network, DevController[] mekans, QuibController[] quibs, OndrelGUI hub, UiRoot ui, MotionMonitor motion)
     {
         Network = network;
+        Motion = motion;
         Mekans = mekans;
         Quibs = quibs;
         Hub = hub;
@@ -23,6 +24,9 @@ public sealed class AppScene
     }
 
     public NetworkManager Network { get; }
+
+    /// <summary>The motion sensor's latest values and its link, when one is set up.</summary>
+    public MotionMonitor Motion { get; }
 
     public DevController[] Mekans { get; }
 
@@ -49,6 +53,7 @@ public sealed class AppScene
             quibs[i] = scene.Add(new QuibController("QuibController" + i, AppNetwork.QuibConnectionName(i)));
         }
 
+        var motion = scene.Add(new MotionMonitor("MotionMonitor", manager));
         var ui = new UiRoot(renderer, sprites);
         scene.Ui = ui;
         var hub = scene.Add(new OndrelGUI("OndrelGUI", mekans, quibs)
@@ -56,6 +61,6 @@ public sealed class AppScene
             mekanNeededMsg = "Connect a mekan first: this activity plays with your mekan.",
         });
         scene.Add(new Scripting.ToyConsole("ToyConsole", hub));
-        return new AppScene(manager, mekans, quibs, hub, ui);
+        return new AppScene(manager, mekans, quibs, hub, ui, motion);
     }
 }

@@ -39,7 +39,7 @@ public static class MekanSelectLayout
     /// screens. The screen is shown from the first frame, so the logos come at once;
     /// <paramref name="storage"/> replaces the disk in tests.
     /// </summary>
-    public static MekanSelect Create(Scene scene, UiRoot ui, OndrelGUI hub, ITextFileStore? storage = null, string switchHint = "")
+    public static MekanSelect Build(Scene scene, UiRoot ui, OndrelGUI hub, ITextFileStore? storage = null, string switchHint = "")
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
@@ -54,7 +54,7 @@ public static class MekanSelectLayout
             screen.storage = storage;
         }
 
-        Build(screen);
+        AddElements(screen);
         screen.bavmObject = hub.buildActivity;
         scene.Add(screen);
         hub.mekanSelect = screen;
@@ -62,7 +62,7 @@ public static class MekanSelectLayout
     }
 
     /// <summary>Builds the screen's elements under its root and binds its buttons.</summary>
-    public static void Build(MekanSelect s)
+    private static void AddElements(MekanSelect s)
     {
         ArgumentNullException.ThrowIfNull(s);
         var root = s.Root;

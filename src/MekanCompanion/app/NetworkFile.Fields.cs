@@ -16,6 +16,7 @@ public sealed partial class NetworkFile
     {
         ["ip"] = () => new IPConnection(),
         ["text"] = () => new IPTextConnection(),
+        ["imu"] = () => new IPImuConnection(),
         ["console"] = () => new ConsoleConnection(),
     };
 

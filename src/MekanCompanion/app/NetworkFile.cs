@@ -78,6 +78,10 @@ public sealed partial class NetworkFile
             {
                 manager.textConnections.Add(t);
             }
+            else if (c is IPImuConnection)
+            {
+                manager.imuConnections.Add(c);
+            }
             else
             {
                 manager.ipConnections.Add(c);

@@ -31,6 +31,18 @@ internal sealed class FrameDecoder
     /// </summary>
     public FrameStep Step(byte[] chunk, ref int pos, int count)
     {
+        if (lengthRead == 0 && count - pos >= LENGTH_SIZE)
+        {
+            // The usual case: the whole length field is in this chunk.
+            lengthVal = BinaryPrimitives.ReadInt16LittleEndian(chunk.AsSpan(pos, LENGTH_SIZE));
+            lengthRead = LENGTH_SIZE;
+            pos += LENGTH_SIZE;
+            if (lengthVal < 0)
+            {
+                return FrameStep.BadLength;
+            }
+        }
+
         while (lengthRead < LENGTH_SIZE)
         {
             if (pos >= count)
@@ -52,7 +64,7 @@ internal sealed class FrameDecoder
         var take = Math.Min(lengthVal - packetRead, count - pos);
         if (take > 0)
         {
-            Buffer.BlockCopy(chunk, pos, Packet, packetRead, take);
+            chunk.AsSpan(pos, take).CopyTo(Packet.AsSpan(packetRead));
             packetRead += take;
             pos += take;
         }

@@ -12,9 +12,9 @@ public sealed class IPLinkStats
     /// <summary>How many received messages are kept for display.</summary>
     public const int RECENT_COUNT = 5;
 
-    private readonly object gate = new();
+    // A ring written without a lock: the receiving thread fills the next slot, a reader may see one
+    // message late, which a display does not mind.
     private readonly PlayMessage?[] recent = new PlayMessage?[RECENT_COUNT];
-    private int recentNext;
     private long bytesIn;
     private long bytesOut;
     private long messagesIn;
@@ -40,12 +40,8 @@ public sealed class IPLinkStats
 
     internal void AddMessageIn(PlayMessage m)
     {
-        Interlocked.Increment(ref messagesIn);
-        lock (gate)
-        {
-            recent[recentNext] = m;
-            recentNext = (recentNext + 1) % RECENT_COUNT;
-        }
+        var n = Interlocked.Increment(ref messagesIn);
+        Volatile.Write(ref recent[(n - 1) % RECENT_COUNT], m);
     }
 
     internal void SetError(string text) => Volatile.Write(ref lastError, text);
@@ -54,14 +50,12 @@ public sealed class IPLinkStats
     public IReadOnlyList<PlayMessage> Recent()
     {
         var list = new List<PlayMessage>(RECENT_COUNT);
-        lock (gate)
+        var n = MessagesIn;
+        for (var i = n - 1; i >= 0 && i >= n - RECENT_COUNT; i--)
         {
-            for (var i = 1; i <= RECENT_COUNT; i++)
+            if (Volatile.Read(ref recent[i % RECENT_COUNT]) is { } m)
             {
-                if (recent[(recentNext - i + RECENT_COUNT) % RECENT_COUNT] is { } m)
-                {
-                    list.Add(m);
-                }
+                list.Add(m);
             }
         }
 

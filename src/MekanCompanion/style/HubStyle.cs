@@ -42,6 +42,9 @@ public static class HubStyle
     public const float SMALL = 27f;
     public const float CARD_RADIUS = 28f;
     public const float CARD_PADDING = 28f;
+
+    /// <summary>The room above a card's heading.</summary>
+    public const float CARD_TOP = 22f;
     public const float BUTTON_RADIUS = 22f;
     public const float GAP = 20f;
 
@@ -60,8 +63,8 @@ public static class HubStyle
         return parent.Add(TopLeft(Card(name, UiPadding.None), x, y, width, height));
     }
 
-    /// <summary>A white card with a soft shadow, for a container to place; its children sit <see cref="CARD_PADDING"/> in from its edges.</summary>
-    public static UiCard Card(string name) => Card(name, new UiPadding(CARD_PADDING));
+    /// <summary>A white card with a soft shadow, for a container to place; its children sit <see cref="CARD_PADDING"/> in from its edges, <see cref="CARD_TOP"/> below its top.</summary>
+    public static UiCard Card(string name) => Card(name, new UiPadding(CARD_PADDING, CARD_TOP, CARD_PADDING, CARD_PADDING));
 
     private static UiCard Card(string name, UiPadding padding) => new(name)
     {
@@ -77,6 +80,10 @@ public static class HubStyle
         return parent.Add(TopLeft(e, x, y, width, height));
     }
 
+    /// <summary>A card's heading, for a container inside the card's padding to place.</summary>
+    public static UiText CardHeading(string text, float size = HEADING) =>
+        new("Heading", text, size) { Color = Ink, SizeDelta = new Vector2(0, size * 1.3f) };
+
     /// <summary>A card's heading at its top-left.</summary>
     public static UiText Heading(UiElement card, string text, float size = HEADING)
     {
@@ -91,9 +98,13 @@ public static class HubStyle
 
     public static UiText Text(UiElement parent, string name, string text, float size, Rgba color, TextAlign align = TextAlign.Left)
     {
-        var t = new UiText(name, text, size) { Color = color, Align = align };
-        return parent.Add(t);
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.Add(Text(name, text, size, color, align));
     }
+
+    /// <summary>A text for a container to place.</summary>
+    public static UiText Text(string name, string text, float size, Rgba color, TextAlign align = TextAlign.Left) =>
+        new(name, text, size) { Color = color, Align = align };
 
     /// <summary>Places an element by its top-left corner, in units from its parent's top-left corner.</summary>
     public static T TopLeft<T>(T e, float x, float y, float width, float height)

@@ -80,6 +80,9 @@ public sealed class DancePerformanceTests : IDisposable
         Assert.False(f.Game.startButton!.ActiveSelf);
         Assert.False(f.Game.clearBtn!.ActiveSelf);
         Assert.True(f.Game.discontinueBtn!.IsShown);
+        var hint = Assert.IsType<MekanCompanion.Platform.Ui.UiText>(f.Game.playingHint);
+        Assert.True(hint.IsShown);
+        Assert.Equal("Playing — press Stop to end", hint.Text);
         Assert.Equal(new Vector2(DanceGame.PERFORMING_SCALE), first.Scale);
         Assert.Equal(Vector2.One, second.Scale);
         Assert.True(f.Game.moveHighlight!.IsShown);
@@ -122,6 +125,8 @@ public sealed class DancePerformanceTests : IDisposable
         f.Screens.Click(f.Game.discontinueBtn!);
         Assert.False(f.Game.keepDancing);
         Assert.False(f.Game.discontinueBtn!.ActiveSelf);
+        f.Frame();
+        Assert.False(f.Game.playingHint!.IsShown);
         Assert.True(f.Game.doingDanceMove);
         Assert.False(f.Game.startButton!.ActiveSelf);
 

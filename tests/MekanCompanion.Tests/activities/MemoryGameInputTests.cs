@@ -94,6 +94,8 @@ public sealed class MemoryGameInputTests
     [InlineData(101, BLUE)]
     [InlineData(102, RED)]
     [InlineData(103, BOTH)]
+    [InlineData(105, 5)] // a code past the three colours is entered as it is, and matches no step
+    [InlineData(100, 0)]
     public void ButtonCodesOfStepOneEnterTheirColourOnceStepZeroIsIn(int which, int color)
     {
         using var f = new MemoryFixture(Code);
@@ -151,6 +153,12 @@ public sealed class MemoryGameInputTests
         Assert.Equal(3, g.CorrectCount);
         Assert.True(g.failPanel!.IsShown);
         Assert.Equal("3 of 5 steps right.", g.failDetail!.Text);
+
+        // Clear of the timer's lane and of the marked steps.
+        var fail = g.failPanel.WorldRect;
+        var lane = g.kx9Timer.Parent!.WorldRect;
+        var steps = g.Root.Find("Steps")!.WorldRect;
+        Assert.True(fail.Bottom <= lane.Y && fail.Bottom <= steps.Y, "the result panel " + fail + " overlaps the lane " + lane + " or the steps " + steps);
         Assert.False(g.successPanel!.IsShown);
         Assert.All(g.showOnTest, e => Assert.True(e.IsShown));
         Assert.False(g.checkText.IsShown);

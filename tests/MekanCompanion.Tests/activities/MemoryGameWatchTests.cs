@@ -84,7 +84,7 @@ public sealed class MemoryGameWatchTests
     }
 
     [Fact]
-    public void TheCountdownRunsThreeTwoOneGoAndTheChoiceFollowsTheCode()
+    public void TheCountdownRunsThreeTwoOneZeroGoAndTheChoiceFollowsTheCode()
     {
         using var f = new MemoryFixture([RED]);
         var g = f.Game;
@@ -109,7 +109,7 @@ public sealed class MemoryGameWatchTests
                 return !g.ShowingSequence;
             },
             30 * 30);
-        Assert.Equal(["3", "2", "1", GO_TEXT, string.Empty], seen);
+        Assert.Equal(["3", "2", "1", "0", GO_TEXT, string.Empty], seen);
 
         Assert.False(g.watchText.IsShown);
         Assert.False(g.waitText.IsShown);

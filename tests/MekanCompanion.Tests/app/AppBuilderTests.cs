@@ -47,6 +47,28 @@ public sealed class AppBuilderTests : IDisposable
     }
 
     [Fact]
+    public void TheClassicLinkPageOpensFromSettingsWithTheHostsDeviceNameAndSaysSoWithoutAPlugin()
+    {
+        MekanCompanion.Toy.BTControl.ResetShared();
+        MekanCompanion.Platform.Classic.ClassicPluginRegistry.Install(null);
+        var host = new HeadlessHost(Path.GetTempPath());
+        var app = AppBuilder.Build(host.Scene, new AppOptions { ClassicDevice = "rfcomm0", ClassicHint = "Bind it first." });
+        host.Run(3);
+        var page = host.Scene.Find<ClassicLinkScreen>()!;
+        Assert.Same(app.Hub.settingsPanel, page.Parent);
+        app.Hub.OnSettings();
+        host.Step();
+        Assert.False(page.IsShown);
+
+        Assert.IsType<IconButton>(((Settings)app.Hub.settingsPanel!).tools!.Find("ClassicLink")).Click();
+        host.Step();
+        Assert.True(page.IsShown);
+        Assert.Equal(("rfcomm0", "rfcomm0", "Bind it first."), (page.Field.Text, page.Control.deviceName, page.Hint.Text));
+        Assert.Equal(MekanCompanion.Toy.BTControl.NO_ANDROID, page.Status.Text);
+        MekanCompanion.Toy.BTControl.ResetShared();
+    }
+
+    [Fact]
     public void WithoutARendererTheSceneStillRuns()
     {
         var host = new HeadlessHost(Path.GetTempPath());

@@ -8,7 +8,20 @@ namespace MekanCompanion.Tests.App;
 internal sealed class AppHarness : PlayroomSession
 {
     public AppHarness(string roster = Roster.DEFAULT, string? dataPath = null, BleDelivery delivery = BleDelivery.EngineMessages)
-        : base(roster, dataPath, delivery) => App = AppScene.Build(Host.Scene);
+        : base(roster, dataPath, delivery)
+    {
+        App = AppScene.Build(Host.Scene);
+
+        // The roster's motion sensors, dialled on loopback; the session steps them with the frames.
+        foreach (var sensor in Roster.Sensors)
+        {
+            AppNetwork.AddMotionSensor(App.Network, new MotionSensorAddress(sensor.Name, sensor.Reserve()));
+            if (sensor.StartsOn)
+            {
+                sensor.SwitchOn();
+            }
+        }
+    }
 
     public AppScene App { get; }
 
@@ -25,5 +38,15 @@ internal sealed class AppHarness : PlayroomSession
             () => App.Mekans.Count(m => m.Connected) == mekans && App.Quibs.Count(q => q.Connected) == quibs,
             seconds,
             "every toy to connect");
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            App.Network.kill();
+        }
+
+        base.Dispose(disposing);
     }
 }

@@ -19,10 +19,14 @@ internal sealed class HubFixture : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
 
+    // A data folder of its own unless the test gives one: the screens keep settings there.
+    private readonly TempFolder? ownData;
+
     public HubFixture(bool mekansConnected = true, int quibsConnected = 0, bool withScreens = false, Func<string, AudioClip?>? sounds = null, string? dataPath = null)
     {
         NetworkManager.ResetForTests();
-        Host = new HeadlessHost(dataPath ?? Path.GetTempPath());
+        ownData = dataPath is null ? new TempFolder() : null;
+        Host = new HeadlessHost(dataPath ?? ownData!.Path);
         Host.Audio.ResourceProvider = sounds;
         Log.Sink = LogLines;
         Manager = new NetworkManager();
@@ -108,6 +112,7 @@ internal sealed class HubFixture : IDisposable
     {
         Log.Sink = previousSink;
         NetworkManager.ResetForTests();
+        ownData?.Dispose();
     }
 
     private RecordingBleConnection Slot(string name, bool connected)

@@ -55,6 +55,7 @@ public sealed class NetworkFileTests
                   "noDelay": true, "keepAlive": true, "resetOnHbTimeout": true, "hbInTime": 2.5, "hbOutTime": 0, "hbMsg": "01 02",
                   "inSeparator": ";", "outSeparator": "\n", "inputNewlineSep": false, "outputNewline": true, },
                 { "kind": "ip", "Name": "U", "node": "Toys", "udpOnly": true, "udpPort": 9, "ipAddress": "127.0.0.1" },
+                { "kind": "imu", "Name": "Board", "node": "Motion", "ipAddress": "127.0.0.1", "ipPort": 5005 },
               ],
             }
             """);
@@ -71,6 +72,8 @@ public sealed class NetworkFileTests
         Assert.Equal([1, 2], t.hbMsg);
         var u = fx.Manager.ipConnections[0];
         Assert.Equal((true, 9), (u.udpOnly, u.udpPort));
+        var imu = Assert.IsType<IPImuConnection>(Assert.Single(fx.Manager.imuConnections));
+        Assert.Equal(("Board", AppNetwork.MOTION_NODE_TYPE, 5005), (imu.Name, imu.nodeType, imu.ipPort));
     }
 
     public static TheoryData<string, string, string> BadFiles => new()
@@ -83,13 +86,13 @@ public sealed class NetworkFileTests
         { "port out of range", "{\"ip\": {\n\n\"listenPort\": 70000}}", "line 3: ip.listenPort must be a port number" },
         { "address not IPv4", "{\"ip\": {\"listenAddress\": \"localhost\"}}", "ip.listenAddress must be a dotted IPv4 address" },
         { "no kind", "{\"connections\": [\n{\"Name\": \"A\"}]}", "line 2: connections[0] has no \"kind\"" },
-        { "unknown kind", "{\"connections\": [{\"kind\": \"tcp\", \"Name\": \"A\"}]}", "connections[0].kind must be one of \"ip\", \"text\", \"console\"" },
+        { "unknown kind", "{\"connections\": [{\"kind\": \"tcp\", \"Name\": \"A\"}]}", "connections[0].kind must be one of \"ip\", \"text\", \"imu\", \"console\"" },
         { "console open to other computers", "{\"connections\": [{\"kind\": \"console\", \"Name\": \"C\",\n \"ipAddress\": \"192.168.*.*\"}]}", "line 2: connections[0].ipAddress of a console must be a pattern of this computer's addresses" },
         { "console connecting out", "{\"connections\": [{\"kind\": \"console\", \"Name\": \"C\", \"inbound\": false, \"ipPort\": 9}]}", "connections[0].inbound of a console must be true" },
         { "console with separators", "{\"connections\": [{\"kind\": \"console\", \"Name\": \"C\", \"outSeparator\": \"!\"}]}", "connections[0].outSeparator is not a setting of a console" },
         { "no name", "{\"connections\": [{\"kind\": \"ip\"}]}", "connections[0] has no \"Name\"" },
         { "name taken by the app", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"Mekan0\"}]}", "\"Mekan0\" is already the name of another connection" },
-        { "unknown node", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Robots\"}]}", "connections[0].node must name a play node (\"Toys\")" },
+        { "unknown node", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Robots\"}]}", "connections[0].node must name a play node (\"Toys\", \"Motion\")" },
         { "wrong type", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Toys\",\n \"inbound\": \"yes\"}]}", "line 2: connections[0].inbound must be true or false" },
         { "bad hex", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Toys\", \"hbMsg\": \"0G\"}]}", "connections[0].hbMsg must be bytes in hexadecimal" },
         { "text setting on ip", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Toys\", \"inSeparator\": \";\"}]}", "connections[0].inSeparator is a setting of \"text\" connections only" },

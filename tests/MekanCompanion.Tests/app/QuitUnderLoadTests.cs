@@ -1,5 +1,4 @@
 using MekanCompanion.Platform;
-using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 
 namespace MekanCompanion.Tests.App;
 
@@ -21,7 +20,7 @@ public sealed class QuitUnderLoadTests
     {
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "t,quib,quib");
-        Pair(f);
+        f.PairFirstMekan();
         Log.MinimumLevel = LogLevel.Warning;
 
         var quit = false;
@@ -98,7 +97,7 @@ public sealed class QuitUnderLoadTests
     {
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "t,quib");
-        Pair(f);
+        f.PairFirstMekan();
 
         f.Host.Scene.Quit();
 
@@ -106,22 +105,5 @@ public sealed class QuitUnderLoadTests
         Assert.False(f.Select.IsShown);
         Assert.False(f.Hub.disconnectedScreen!.IsShown);
         Assert.All(f.Manager.bleConnections, c => Assert.True(c.canConnect));
-    }
-
-    /// <summary>Pairs the mekan on the test's thread and lets the hub open with the quibs linked.</summary>
-    private static void Pair(SelectFixture f)
-    {
-        f.ToSwitchOffPrompt();
-        f.Mekan().SwitchOff();
-        f.Tap(f.Select.continueButton);
-        f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
-        f.Mekan().SwitchOn();
-        f.Tap(f.Select.continueButton);
-        f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
-        f.Tap(f.Select.yesButton);
-        f.RunUntil(() => f.App.Quibs.Count(q => q.Connected) == f.Roster.Quibs.Count && f.App.Mekans.Any(m => m.Connected), 20f, "the toys to link");
-        f.Hub.ReturnToMainMenu();
-        f.RunFrames(30);
-        Assert.True(f.Hub.mainMenu!.IsShown);
     }
 }

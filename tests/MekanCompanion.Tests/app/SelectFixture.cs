@@ -16,8 +16,8 @@ namespace MekanCompanion.Tests.App;
 /// </summary>
 internal sealed class SelectFixture : PlayroomSession
 {
-    public SelectFixture(string dataPath, string roster = "t", BleDelivery delivery = BleDelivery.Listener, AppOptions? options = null)
-        : base(roster, dataPath, delivery)
+    public SelectFixture(string dataPath, string roster = "t", BleDelivery delivery = BleDelivery.Listener, double uptimeSeconds = 0, AppOptions? options = null)
+        : base(roster, dataPath, delivery, uptimeSeconds)
     {
         App = AppBuilder.Build(Host.Scene, options ?? new AppOptions());
         Hub = App.Hub;
@@ -69,6 +69,23 @@ internal sealed class SelectFixture : PlayroomSession
         RunUntilState(State.MEKAN_PAIR_QUERY, 25f);
         Tap(Select.yesButton);
         Assert.Equal(State.MEKAN_PAIR_WAIT_OFF, State);
+    }
+
+    /// <summary>Pairs the first mekan through the ritual, waits for it and every quib to link, and opens the main menu.</summary>
+    public void PairFirstMekan()
+    {
+        ToSwitchOffPrompt();
+        Mekan().SwitchOff();
+        Tap(Select.continueButton);
+        RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
+        Mekan().SwitchOn();
+        Tap(Select.continueButton);
+        RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
+        Tap(Select.yesButton);
+        RunUntil(() => App.Quibs.Count(q => q.Connected) == Roster.Quibs.Count && App.Mekans.Any(m => m.Connected), 20f, "the toys to link");
+        Hub.ReturnToMainMenu();
+        Run(30);
+        Assert.True(Hub.mainMenu!.IsShown);
     }
 
     /// <summary>Taps <paramref name="button"/> where it is drawn: the pointer goes down on it in one frame and up in the next.</summary>

@@ -158,12 +158,18 @@ public sealed class BTControlTests
     [Fact]
     public void TheLiveRadioConnectsAndAnswersOnItsOwnThread()
     {
-        using var f = ClassicFixture.WithPlayroom(out var radio, out _);
+        using var f = ClassicFixture.WithPlayroom(out var radio, out var device);
         f.Host.Step();
         radio.StartLive();
         f.Control.OnConnect();
         f.StepUntil("Connected: True");
         f.Control.OnWrite();
         f.StepUntil("4321 #1");
+
+        // However the radio's thread and the frames interleave, the state comes after its message.
+        device.SwitchOff();
+        f.StepUntil("Connected: False");
+        Assert.Equal(["Lost the link to MekLink", "Connected: False"], f.Shown.TakeLast(2));
+        Assert.True(f.Log.Has("Bluetooth message: Lost the link to MekLink"));
     }
 }

@@ -18,6 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(code == 0, "exit code " + code + "\n" + errors);
         Assert.Matches(@"Frame time: median \d+\.\d\d ms, p95 \d+\.\d\d ms over 80 frames", output);
+        Assert.DoesNotContain("WARNING", output + errors, StringComparison.Ordinal);
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         AssertDrawn(png);

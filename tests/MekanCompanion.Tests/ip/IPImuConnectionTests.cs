@@ -124,10 +124,10 @@ public sealed class IPImuConnectionTests : IDisposable
     public void MessagesAreSentByKindAndOtherKindsAreRefused()
     {
         var c = Connected();
-        Assert.True(c.sendPacket(new PlayMessageOf(PlayMsgType.PM_IMU_START_CALIB), 0));
-        Assert.True(c.sendPacket(new PlayMessageOf(PlayMsgType.PM_IMU_END_CALIB), 0));
+        Assert.True(c.sendPacket(ImuCommandMessage.StartCalibration, 0));
+        Assert.True(c.sendPacket(ImuCommandMessage.EndCalibration, 0));
         Assert.True(c.sendPacket(new OpaqueStringMessage("hi"), 0));
-        Assert.True(c.sendPacket(new PlayMessageOf(PlayMsgType.PM_IMU_PING), 0));
+        Assert.True(c.sendPacket(ImuCommandMessage.Ping, 0));
         Assert.Equal("AEAE01AA040174" + "AEAE01AA0400E2" + "6869" + Ping, Convert.ToHexString(pair.Read(7 + 7 + 2 + 7)));
         Assert.True(fx.Net.LogLines.HasPart("Sending start calib msg"));
         Assert.True(fx.Net.LogLines.HasPart("Sending: hi"));
@@ -202,5 +202,4 @@ public sealed class IPImuConnectionTests : IDisposable
         return Convert.ToHexString(bytes);
     }
 
-    private sealed class PlayMessageOf(PlayMsgType type) : PlayMessage(type);
 }

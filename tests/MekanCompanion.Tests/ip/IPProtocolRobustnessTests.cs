@@ -65,9 +65,26 @@ public sealed class IPProtocolRobustnessTests : IDisposable
 
         Assert.True(slowest < TimeSpan.FromSeconds(1), "a frame took " + slowest);
 
+        // The node's queue is bounded and drops what it cannot hold: while the tail of a flood is
+        // still being delivered one message may be lost, so the good peer repeats itself until heard.
         var good = fx.Client("127.0.1.9");
-        good.Send("frame 0100" + Convert.ToHexString("still here"u8) + "\n");
-        WaitForText("still here");
+        var again = 0L;
+        var got = new List<MekanCompanion.Core.PlayMessage>();
+        ProtocolFixture.Until(
+            () =>
+            {
+                if (Environment.TickCount64 >= again)
+                {
+                    good.Send("frame 0100" + Convert.ToHexString("still here"u8) + "\n");
+                    again = Environment.TickCount64 + 500;
+                }
+
+                fx.Node.msgQ.dequeueAll(got);
+                var found = got.Any(m => m.ToString() == "still here");
+                got.Clear();
+                return found;
+            },
+            "'still here' at the node");
         Assert.DoesNotContain(fx.Net.LogLines.Texts, t => t.Contains("communication error", StringComparison.Ordinal));
         Assert.All(fx.Proto.startedThreads.Take(2), t => Assert.True(t.IsAlive));
         _ = name;
@@ -114,18 +131,4 @@ public sealed class IPProtocolRobustnessTests : IDisposable
     }
 
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
-
-    private void WaitForText(string text)
-    {
-        var got = new List<MekanCompanion.Core.PlayMessage>();
-        ProtocolFixture.Until(
-            () =>
-            {
-                fx.Node.msgQ.dequeueAll(got);
-                var found = got.Any(m => m.ToString() == text);
-                got.Clear();
-                return found;
-            },
-            "'" + text + "' at the node");
-    }
 }

@@ -41,6 +41,27 @@ public sealed class RoutineTests
     }
 
     [Theory]
+    [InlineData(0.1f, 4)]
+    [InlineData(0.5f, 16)]
+    [InlineData(3f, 91)]
+    public void TimedWaitsKeepTheirLengthAfterAMonthOfUptime(float seconds, long expectedFrame)
+    {
+        // At a month a float frame time moves in quarter seconds; waits must not end early or late.
+        var month = new HeadlessHost(Path.GetTempPath(), uptimeSeconds: 30 * 24 * 3600);
+        var p = month.Scene.Add(new Probe("p") { LogUpdates = false });
+        month.Step();
+        p.StartRoutine(Steps());
+        month.Run(100);
+        Assert.Equal(["resumed " + expectedFrame], p.Events);
+
+        IEnumerable<Wait> Steps()
+        {
+            yield return Wait.ForSeconds(seconds);
+            p.Note("resumed");
+        }
+    }
+
+    [Theory]
     [InlineData(0.1f, 5)]
     [InlineData(0.25f, 9)]
     [InlineData(0f, 2)]

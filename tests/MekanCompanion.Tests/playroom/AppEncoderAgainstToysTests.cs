@@ -108,7 +108,9 @@ public sealed class AppEncoderAgainstToysTests
         var bench = ToyBench.Quib();
         var controller = new QuibController("quib", "none") { quibDevice = new ToyDevice { c = new ToyConnection(bench.Toy) } };
         controller.setImuRate(25);
-        bench.Run(1f);
+
+        // A little past the second, so the 25th sample, due at 1 s exactly, is not a matter of rounding.
+        bench.Run(1.01f);
         Assert.Equal(25, bench.Link.Sent.Count);
 
         bench.Toy.Perform(QuibGesture.Flip);

@@ -24,9 +24,15 @@ public static class HubScreens
     {
         var menu = BuildMenu(scene, ui, hub);
         menu.SetMemoryGame(MemoryGameLayout.Build(scene, ui, hub));
-        var profile = ProfileLayout.Create(scene, ui, hub);
-        SettingsLayout.Create(scene, ui, hub, profile.namePicker, scene.Find<RemoteScreen>()?.Volume);
-        hub.buildActivity = BuildLayout.Create(scene, ui, hub);
+        var profile = ProfileLayout.Build(scene, ui, hub);
+        var volume = scene.Find<RemoteScreen>()?.Volume;
+        SettingsLayout.Build(scene, ui, hub, profile.namePicker, volume);
+        if (volume is not null)
+        {
+            scene.Add(new SavedSettings(volume));
+        }
+
+        hub.buildActivity = BuildLayout.Build(scene, ui, hub);
         BuildComingSoon(scene, ui, hub);
         BuildOverlays(scene, ui, hub);
         return menu;
@@ -109,7 +115,7 @@ public static class HubScreens
         ScreenObject Soon(string name, string title, string icon, string about) =>
             scene.Add(new ComingSoonScreen(name, ui, hub, title, icon, about));
 
-        hub.danceActivity ??= Activities.DanceLayout.Create(scene, ui, hub);
+        hub.danceActivity ??= Activities.DanceLayout.Build(scene, ui, hub);
         hub.buildActivity ??= Soon("Build", "Build a mekan", HubSprites.Build, "Put heads and bodies together into mekans of your own.");
         hub.raceActivity ??= Activities.RaceLayout.Build(scene, ui, hub);
         hub.ticTacActivity ??= scene.Add(new TicTacToe(ui, hub));

@@ -41,6 +41,8 @@ public static class NetworkPageLayout
         HubControls.Action(frame, hub.ButtonClickSFX, "Close", "Close", ProfileSprites.Close, (1920 - 270) / 2f, 956, page.OnClose, width: 270);
 
         scene.Add(page, settings);
+        LinkAppsScreen.AddTo(scene, ui, hub, page, frame, 120);
+        NetworkToolsScreen.AddTo(scene, ui, hub, page, frame, 1380);
         page.SetActive(false);
 
         var entry = new IconButton("OpenNetwork", TITLE, HubSprites.Link, stacked: false, iconWidth: 52) { SizeDelta = new(340, 96) };

@@ -25,7 +25,7 @@ public static class ProfileLayout
     private const float RowHeight = 90f;
 
     /// <summary>Makes the profile with its picker, editor and preview, and makes it the hub's profile screen.</summary>
-    public static MekanProfile Create(Scene scene, UiRoot ui, OndrelGUI hub)
+    public static MekanProfile Build(Scene scene, UiRoot ui, OndrelGUI hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);

@@ -19,9 +19,11 @@ public sealed class RemoteScreen : UiScreen
     public const string HINT = "Hold a button to move, let go to stop.";
     public const float START_VOLUME = 200f;
 
-    private const float Cell = 140f;
     private const float CellGap = 14f;
-    private const float PadTop = 84f;
+
+    // Three pad buttons of 140 and their gaps; the pad starts this far below the card's top padding.
+    private const float PadSide = (3 * 140f) + (2 * CellGap);
+    private const float PadTop = 62f;
 
     private static readonly (string Keys, string Pad, string What)[] Legend =
     [
@@ -49,72 +51,111 @@ public sealed class RemoteScreen : UiScreen
         this.back = back;
         keys = new RemoteInput((action, press) => RemoteActions.Send(hub, action, press));
 
-        Root.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub.ButtonClickSFX, back), 40, 24, 220, 80));
-        HubStyle.TopLeft(HubStyle.Text(Root, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 290, 24, 900, 80).VerticalAlign = TextVerticalAlign.Middle;
+        // The page: the way back and the title over two columns of cards.
+        var page = Root.Add(HubStyle.TopLeft(new UiStack("Page", UiDirection.Vertical, spacing: 24), 40, 24, 1840, 916));
+        var top = page.Add(new UiStack("Top", UiDirection.Horizontal, spacing: 30) { SizeDelta = new(0, 80) });
+        top.Add(HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub.ButtonClickSFX, back)).SizeDelta = new(220, 0);
+        var title = HubStyle.Text(top, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink);
+        title.VerticalAlign = TextVerticalAlign.Middle;
+        title.SizeDelta = new(900, 0);
+        var columns = page.Add(new UiStack("Columns", UiDirection.Horizontal, spacing: 30) { SizeDelta = new(0, 812) });
+        var left = columns.Add(new UiStack("Left", UiDirection.Vertical, spacing: 20) { SizeDelta = new(940, 0) });
+        var right = columns.Add(new UiStack("Right", UiDirection.Vertical, spacing: 20) { SizeDelta = new(870, 0) });
 
-        var drive = HubStyle.Card(Root, "Drive", 40, 128, 940, 558);
-        HubStyle.Heading(drive, "Drive");
-        Pad(drive, RemoteActions.HEAD_LEFT, "Dome left", HubSprites.HeadLeft, 0, 0);
-        Pad(drive, RemoteActions.FORWARD, "Forward", HubSprites.Forward, 1, 0);
-        Pad(drive, RemoteActions.HEAD_RIGHT, "Dome right", HubSprites.HeadRight, 2, 0);
-        Pad(drive, RemoteActions.LEFT, "Left", HubSprites.Left, 0, 1);
-        Pad(drive, RemoteActions.CENTER, "Centre", HubSprites.Center, 1, 1);
-        Pad(drive, RemoteActions.RIGHT, "Right", HubSprites.Right, 2, 1);
-        Pad(drive, RemoteActions.BACK, "Back", HubSprites.Back, 1, 2);
-        Pad(drive, RemoteActions.SFX2, "Sound", HubSprites.Sound, 2, 2);
+        // Drive: the pad on the left, the ball-head moves or the hint on the right.
+        var drive = Card(left, "Drive", 558);
+        var driveGrid = drive.Add(new UiGrid("DriveGrid")
+        {
+            Columns = [UiTrack.Fixed(PadSide), UiTrack.Fixed(400)],
+            Rows = [UiTrack.Fixed(PadTop), UiTrack.Fixed(PadSide)],
+            ColumnGap = 36,
+        });
+        driveGrid.Stretch();
+        driveGrid.Put(HubStyle.CardHeading("Drive"), 0, 0, columnSpan: 2);
+        var pad = driveGrid.Put(PadGrid("Pad", 3, 3, CellGap), 0, 1);
+        Pad(pad, RemoteActions.HEAD_LEFT, "Dome left", HubSprites.HeadLeft, 0, 0);
+        Pad(pad, RemoteActions.FORWARD, "Forward", HubSprites.Forward, 1, 0);
+        Pad(pad, RemoteActions.HEAD_RIGHT, "Dome right", HubSprites.HeadRight, 2, 0);
+        Pad(pad, RemoteActions.LEFT, "Left", HubSprites.Left, 0, 1);
+        Pad(pad, RemoteActions.CENTER, "Centre", HubSprites.Center, 1, 1);
+        Pad(pad, RemoteActions.RIGHT, "Right", HubSprites.Right, 2, 1);
+        Pad(pad, RemoteActions.BACK, "Back", HubSprites.Back, 1, 2);
+        Pad(pad, RemoteActions.SFX2, "Sound", HubSprites.Sound, 2, 2);
 
-        const float side = 28 + (3 * Cell) + (2 * CellGap) + 36;
-        ballHead = drive.Add(HubStyle.TopLeft(new UiElement("BallHead"), side, 22, 912 - side, PadTop - 22 + (3 * Cell) + (2 * CellGap)));
-        HubStyle.TopLeft(HubStyle.Text(ballHead, "Heading", "Ball head", HubStyle.LABEL, HubStyle.InkSoft), 0, 0, 400, 52).VerticalAlign = TextVerticalAlign.Middle;
-        BallMove(RemoteActions.SPIN_LEFT, "Spin left", HubSprites.HeadSpin, 0, 0);
-        BallMove(RemoteActions.SPIN_RIGHT, "Spin right", HubSprites.HeadSpin, 1, 0);
-        BallMove(RemoteActions.HEAD_BOB, "Nod", HubSprites.HeadBob, 0, 1);
-        BallMove(RemoteActions.HEAD_BACK, "Lean back", HubSprites.HeadBack, 1, 1);
-        hint = drive.Add(HubStyle.TopLeft(new UiElement("Hint"), side, PadTop, 912 - side, (3 * Cell) + (2 * CellGap)));
+        ballHead = driveGrid.Put(new UiStack("BallHead", UiDirection.Vertical, spacing: PadTop - 52), 1, 0, rowSpan: 2);
+        var ballHeading = HubStyle.Text(ballHead, "Heading", "Ball head", HubStyle.LABEL, HubStyle.InkSoft);
+        ballHeading.VerticalAlign = TextVerticalAlign.Middle;
+        ballHeading.SizeDelta = new(0, 52);
+        var moves = ballHead.Add(PadGrid("Moves", 2, 2, CellGap));
+        moves.SizeDelta = new(0, PadSide);
+        BallMove(moves, RemoteActions.SPIN_LEFT, "Spin left", HubSprites.HeadSpin, 0, 0);
+        BallMove(moves, RemoteActions.SPIN_RIGHT, "Spin right", HubSprites.HeadSpin, 1, 0);
+        BallMove(moves, RemoteActions.HEAD_BOB, "Nod", HubSprites.HeadBob, 0, 1);
+        BallMove(moves, RemoteActions.HEAD_BACK, "Lean back", HubSprites.HeadBack, 1, 1);
+        hint = driveGrid.Put(new UiElement("Hint"), 1, 1);
         hint.Add(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }).Place(new Vector2(0.5f, 0), new Vector2(240), new Vector2(0, 150));
         var hintText = hint.Add(new UiText("Text", HINT, HubStyle.SMALL) { Color = HubStyle.InkSoft, Align = TextAlign.Center });
         hintText.Place(new Vector2(0.5f, 0), new Vector2(380, 80), new Vector2(0, 330));
 
-        var legend = HubStyle.Card(Root, "Legend", 40, 706, 940, 234);
-        HubStyle.TopLeft(HubStyle.Text(legend, "Heading", "Keyboard and gamepad", HubStyle.SMALL, HubStyle.InkSoft), 28, 14, 600, 36);
+        // The keys and buttons, one control a row.
+        var legend = Card(left, "Legend", 234);
+        legend.Padding = new UiPadding(HubStyle.CARD_PADDING, 14, HubStyle.CARD_PADDING, 0);
+        var legendGrid = legend.Add(new UiGrid("LegendGrid")
+        {
+            Columns = [UiTrack.Fixed(172), UiTrack.Fixed(256), UiTrack.Fixed(470)],
+            Rows = [UiTrack.Fixed(42)],
+            MoreRows = UiTrack.Fixed(29),
+        });
+        legendGrid.Stretch();
+        legendGrid.Put(HubStyle.Text("Heading", "Keyboard and gamepad", HubStyle.SMALL, HubStyle.InkSoft), 0, 0, columnSpan: 3);
         for (var i = 0; i < Legend.Length; i++)
         {
             var (k, p, what) = Legend[i];
-            var y = 56 + (i * 29);
-            HubStyle.TopLeft(HubStyle.Text(legend, "Keys" + i, k, 24, HubStyle.Accent), 28, y, 170, 30).Wrap = false;
-            HubStyle.TopLeft(HubStyle.Text(legend, "Pad" + i, p, 24, HubStyle.Accent), 200, y, 250, 30).Wrap = false;
-            HubStyle.TopLeft(HubStyle.Text(legend, "What" + i, what, 24, HubStyle.Ink), 456, y, 470, 30).Wrap = false;
+            legendGrid.Put(HubStyle.Text("Keys" + i, k, 24, HubStyle.Accent), 0, i + 1).Wrap = false;
+            legendGrid.Put(HubStyle.Text("Pad" + i, p, 24, HubStyle.Accent), 1, i + 1).Wrap = false;
+            legendGrid.Put(HubStyle.Text("What" + i, what, 24, HubStyle.Ink), 2, i + 1).Wrap = false;
         }
 
-        var sounds = HubStyle.Card(Root, "Sounds", 1010, 128, 870, 396);
-        HubStyle.Heading(sounds, "Sounds");
+        var sounds = Card(right, "Sounds", 396).Add(new UiStack("Body", UiDirection.Vertical, spacing: 10));
+        sounds.Stretch();
+        sounds.Add(HubStyle.CardHeading("Sounds"));
+        var soundGrid = sounds.Add(new UiGrid("SoundGrid") { Columns = UiTrack.Repeat(3, UiTrack.Fixed(262)), MoreRows = UiTrack.Fixed(66), ColumnGap = 14, RowGap = 8 });
+        soundGrid.SizeDelta = new(0, 288);
         for (var g = 0; g < HubSprites.GroupCount; g++)
         {
             var group = (byte)g;
             var b = new IconButton("Sound" + HubSprites.GroupTitle(g), HubSprites.GroupTitle(g), HubSprites.Group(g), stacked: false, fontSize: HubStyle.SMALL, iconWidth: 48);
-            sounds.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, () => hub.OnAudio(group)), 28 + (g % 3 * 276), 84 + (g / 3 * 74), 262, 66));
+            soundGrid.Add(HubStyle.OnClick(b, hub.ButtonClickSFX, () => hub.OnAudio(group)));
         }
 
-        var lights = HubStyle.Card(Root, "Lights", 1010, 544, 870, 204);
-        HubStyle.Heading(lights, "Lights");
-        LightButton(lights, "LightLeft", "Left", HubSprites.Light, 0, () => hub.LEDTest(1));
-        LightButton(lights, "LightCentre", "Centre", HubSprites.Light, 1, () => hub.LEDTest(2));
-        LightButton(lights, "LightRight", "Right", HubSprites.Light, 2, () => hub.LEDTest(4));
-        LightButton(lights, "LightsOn", "All on", HubSprites.Light, 3, () => hub.OnLfx(7));
-        LightButton(lights, "LightsOff", "All off", HubSprites.LightOff, 4, () => hub.OffLfx(7));
+        var lights = Card(right, "Lights", 204).Add(new UiStack("Body", UiDirection.Vertical, spacing: 6));
+        lights.Stretch();
+        lights.Add(HubStyle.CardHeading("Lights"));
+        var lightRow = lights.Add(new UiStack("LightRow", UiDirection.Horizontal, spacing: 13) { SizeDelta = new(0, 106) });
+        LightButton(lightRow, "LightLeft", "Left", HubSprites.Light, () => hub.LEDTest(1));
+        LightButton(lightRow, "LightCentre", "Centre", HubSprites.Light, () => hub.LEDTest(2));
+        LightButton(lightRow, "LightRight", "Right", HubSprites.Light, () => hub.LEDTest(4));
+        LightButton(lightRow, "LightsOn", "All on", HubSprites.Light, () => hub.OnLfx(7));
+        LightButton(lightRow, "LightsOff", "All off", HubSprites.LightOff, () => hub.OffLfx(7));
 
-        var toys = HubStyle.Card(Root, "Toys", 1010, 768, 870, 172);
-        toys.Add(HubStyle.TopLeft(new UiPicture("VolumeIcon", HubSprites.Volume) { ReceivesHits = false }, 28, 16, 56, 56));
-        Volume = toys.Add(HubStyle.TopLeft(
-            new UiSlider("Volume")
-            {
-                MinValue = 0, MaxValue = 255, WholeNumbers = true, HandleSize = 50, TrackThickness = 16,
-                Color = HubStyle.CardOutline, FillColor = HubStyle.Accent, HandleColor = HubStyle.AccentDark,
-            },
-            100, 8, 620, 72));
+        // The toys: the volume over the ping and the toy test.
+        var toysCard = Card(right, "Toys", 172);
+        toysCard.Padding = new UiPadding(HubStyle.CARD_PADDING, 8, HubStyle.CARD_PADDING, 0);
+        var toys = toysCard.Add(new UiStack("Body", UiDirection.Vertical, spacing: 10));
+        toys.Stretch();
+        var volumeRow = toys.Add(new UiStack("VolumeRow", UiDirection.Horizontal) { SizeDelta = new(0, 72), CrossAlign = UiAlign.Center });
+        volumeRow.Add(new UiPicture("VolumeIcon", HubSprites.Volume) { ReceivesHits = false, SizeDelta = new(56, 56) });
+        volumeRow.Add(new UiElement("Gap") { SizeDelta = new(16, 0) });
+        Volume = volumeRow.Add(new UiSlider("Volume")
+        {
+            MinValue = 0, MaxValue = 255, WholeNumbers = true, HandleSize = 50, TrackThickness = 16,
+            Color = HubStyle.CardOutline, FillColor = HubStyle.Accent, HandleColor = HubStyle.AccentDark,
+            SizeDelta = new(620, 72),
+        });
         Volume.SetValueWithoutNotify(START_VOLUME);
-        volumeText = HubStyle.TopLeft(HubStyle.Text(toys, "VolumeText", string.Empty, HubStyle.LABEL, HubStyle.Ink, TextAlign.Right), 730, 16, 112, 56);
+        volumeRow.Add(new UiElement("Gap") { SizeDelta = new(10, 0) });
+        volumeText = HubStyle.Text(volumeRow, "VolumeText", string.Empty, HubStyle.LABEL, HubStyle.Ink, TextAlign.Right);
+        volumeText.SizeDelta = new(112, 56);
         volumeText.VerticalAlign = TextVerticalAlign.Middle;
         ShowVolume(START_VOLUME);
         Volume.ValueChanged += v =>
@@ -122,8 +163,9 @@ public sealed class RemoteScreen : UiScreen
             hub.SetMekanVolume(v);
             ShowVolume(v);
         };
-        ToyButton(toys, "Ping", "Ping", HubSprites.Ping, 0, hub.OnPing);
-        ToyButton(toys, "Test", "Test toys", HubSprites.Check, 1, hub.OnTestButton);
+        var toyRow = toys.Add(new UiStack("ToyRow", UiDirection.Horizontal, spacing: 14) { SizeDelta = new(0, 68) });
+        ToyButton(toyRow, "Ping", "Ping", HubSprites.Ping, hub.OnPing);
+        ToyButton(toyRow, "Test", "Test toys", HubSprites.Check, hub.OnTestButton);
         ShowBallHead(false);
     }
 
@@ -174,14 +216,30 @@ public sealed class RemoteScreen : UiScreen
         hint.SetActive(!kx);
     }
 
-    private void Pad(UiElement card, string action, string label, string icon, int column, int row)
+    /// <summary>A card of the given height at the end of a column.</summary>
+    private static UiCard Card(UiStack column, string name, float height)
+    {
+        var card = column.Add(HubStyle.Card(name));
+        card.SizeDelta = new(0, height);
+        return card;
+    }
+
+    private static UiGrid PadGrid(string name, int columns, int rows, float gap) => new(name)
+    {
+        Columns = UiTrack.Repeat(columns, UiTrack.Fraction()),
+        Rows = UiTrack.Repeat(rows, UiTrack.Fraction()),
+        ColumnGap = gap,
+        RowGap = gap,
+    };
+
+    private void Pad(UiGrid pad, string action, string label, string icon, int column, int row)
     {
         var b = new IconButton(action, label, icon, fontSize: 25);
         _ = new UpDownHandling(b, hub);
-        padButtons.Add(action, card.Add(HubStyle.TopLeft(b, 28 + (column * (Cell + CellGap)), PadTop + (row * (Cell + CellGap)), Cell, Cell)));
+        padButtons.Add(action, pad.Put(b, column, row));
     }
 
-    private void BallMove(string action, string label, string icon, int column, int row)
+    private void BallMove(UiGrid moves, string action, string label, string icon, int column, int row)
     {
         var b = new IconButton(action, label, icon, fontSize: 25);
         b.PressChanged += press =>
@@ -193,21 +251,19 @@ public sealed class RemoteScreen : UiScreen
 
             RemoteActions.Send(hub, action, press);
         };
-        var w = (ballHead.SizeDelta.X - CellGap) / 2;
-        var h = (ballHead.SizeDelta.Y - 62 - CellGap) / 2;
-        padButtons.Add(action, ballHead.Add(HubStyle.TopLeft(b, column * (w + CellGap), 62 + (row * (h + CellGap)), w, h)));
+        padButtons.Add(action, moves.Put(b, column, row));
     }
 
-    private void LightButton(UiElement card, string name, string label, string icon, int index, Action action)
+    private void LightButton(UiStack row, string name, string label, string icon, Action action)
     {
-        var b = new IconButton(name, label, icon, fontSize: 25);
-        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), 28 + (index * 165), 80, 152, 106));
+        var b = new IconButton(name, label, icon, fontSize: 25) { SizeDelta = new(152, 0) };
+        row.Add(HubStyle.OnClick(b, hub.ButtonClickSFX, action));
     }
 
-    private IconButton ToyButton(UiElement card, string name, string label, string icon, int index, Action action)
+    private void ToyButton(UiStack row, string name, string label, string icon, Action action)
     {
-        var b = new IconButton(name, label, icon, stacked: false, fontSize: HubStyle.LABEL, iconWidth: 52);
-        return card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, action), 28 + (index * 276), 90, 262, 68));
+        var b = new IconButton(name, label, icon, stacked: false, fontSize: HubStyle.LABEL, iconWidth: 52) { SizeDelta = new(262, 0) };
+        row.Add(HubStyle.OnClick(b, hub.ButtonClickSFX, action));
     }
 
     private void ShowVolume(float v) => volumeText.Text = ((int)MathF.Round(v / 255f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

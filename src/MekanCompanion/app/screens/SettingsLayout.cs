@@ -25,7 +25,7 @@ public static class SettingsLayout
     /// Makes the settings screen and makes it the hub's. <paramref name="names"/> gives the mekan's
     /// name; <paramref name="otherVolume"/> is another volume control kept in step with this one.
     /// </summary>
-    public static Settings Create(Scene scene, UiRoot ui, OndrelGUI hub, NamePicker? names, UiSlider? otherVolume = null)
+    public static Settings Build(Scene scene, UiRoot ui, OndrelGUI hub, NamePicker? names, UiSlider? otherVolume = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);

@@ -75,6 +75,30 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void TheVolumeIsKeptFromOneRunToTheNextOnceItHasSettled()
+    {
+        using var data = new TempFolder();
+        using (var f = new ScreensFixture(dataPath: data.Path))
+        {
+            f.Frame();
+            Assert.Equal(RemoteScreen.START_VOLUME, f.Remote.Volume.Value);
+            f.Remote.Volume.Value = 100;
+            f.Hub.Host.RunFor(0.5f);
+            Assert.False(File.Exists(data.File(SavedSettings.FILE_NAME)));
+            f.Remote.Volume.Value = 120;
+            f.Hub.Host.RunFor(1.2f);
+            Assert.Equal("volume=120\n", File.ReadAllText(data.File(SavedSettings.FILE_NAME)));
+        }
+
+        using var next = new ScreensFixture(dataPath: data.Path);
+        next.Frame();
+        Assert.Equal(120f, next.Remote.Volume.Value);
+        next.Hub.Hub.OnSettings();
+        next.Frame();
+        Assert.Equal("47%", ScreensFixture.Named<UiText>(((Settings)next.Hub.Hub.settingsPanel!).Root, "Percent").Text);
+    }
+
+    [Fact]
     public void IdentifyMakesTheMekanBeepAndBlink()
     {
         using var f = new ProfileFixture(Known);

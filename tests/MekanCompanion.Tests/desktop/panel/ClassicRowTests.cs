@@ -17,7 +17,7 @@ public sealed class ClassicRowTests
         var f = new PanelFixture(modules: radio.Devices);
         f.Frame();
         var l = f.Panel.Layout;
-        var row = Assert.Single(l.ClassicRows);
+        var row = Assert.Single(l.DeviceRows);
         Assert.True(row.Rect.Y > l.Rows[^1].Rect.Bottom && row.Rect.Bottom <= l.List.Bottom);
         Assert.Contains("classic serial module · waiting for the app", f.Window.Texts);
         Assert.Contains(VirtualClassicDevice.DEFAULT_NAME, f.Window.Texts);

@@ -1,0 +1,121 @@
+#!/usr/bin/env python3
+"""Frame times, start-up and peak memory of the app's window, as ratios measured in one run.
+
+Runs, round after round and interleaved so a busy machine weighs on all alike: the app built
+before the change (with its default multisampling and without), the app after it, and the minimal
+Raylib-cs program drawing as many textured quads and texts as the app after it drew, on three
+screens (the remote with a mekan driving, the dance performance, the playroom of 12 toys). Then
+five starts of each to the first frame, with the peak memory. Needs xvfb-run; prints a summary
+and writes every figure to --out as JSON.
+
+  measure.py --before DIR --after DIR --baseline DIR [--rounds 3] [--out results.json]
+"""
+import argparse, json, os, re, shutil, statistics, subprocess, sys, tempfile, time
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+XVFB = ["xvfb-run", "-a", "-s", "-screen 0 1920x1080x24"]
+TWELVE = "t,kx,t,kx,t,kx,quib,quib,quib,quib,quib,quib"
+STARTS = (["--frames", "30"], 1)
+SCREENS = {
+    "remote": (["--script", os.path.join(HERE, "remote.txt")], 800),
+    "dance": (["--script", os.path.join(HERE, "dance.txt")], 900),
+    "playroom12": (["--roster", TWELVE, "--frames", "400"], 100),
+}
+
+
+def run(cmd):
+    launched = time.time() * 1000
+    out = subprocess.run(XVFB + cmd, capture_output=True, text=True, timeout=300).stdout
+    frame = re.search(r"Frame time: median ([\d.]+) ms, p95 ([\d.]+) ms", out)
+    first = re.search(r"Unix time (\d+) ms", out)
+    peak = re.search(r"Peak memory ([\d.]+) MiB", out)
+    drawn = re.search(r"Drawn a frame \(median\): (\d+) textured quads, (\d+) texts, (\d+) shapes", out)
+    if not frame:
+        sys.exit("no timing in the output of " + " ".join(cmd) + ":\n" + out)
+    return {
+        "median": float(frame[1]), "p95": float(frame[2]),
+        "first_frame_ms": int(first[1]) - launched if first else None,
+        "peak_mib": float(peak[1]) if peak else None,
+        "drawn": [int(drawn[1]), int(drawn[2]), int(drawn[3])] if drawn else None,
+    }
+
+
+def app(build, screen, extra=()):
+    args, timing_from = STARTS if screen == "start" else SCREENS[screen]
+    data = tempfile.mkdtemp(prefix="mekan-measure-")
+    shutil.copy(os.path.join(HERE, "known.txt"), data)
+    try:
+        cwd = os.getcwd()
+        os.chdir(data)
+        return run(["dotnet", os.path.join(build, "mekan-companion.dll"), "--data-dir", data, "--no-audio",
+                    "--timing", "--timing-from", str(timing_from), *args, *extra])
+    finally:
+        os.chdir(cwd)
+        shutil.rmtree(data, ignore_errors=True)
+
+
+def baseline(build, quads, texts, frames=300):
+    return run(["dotnet", os.path.join(build, "window-baseline.dll"), "--quads", str(quads), "--texts", str(texts),
+                "--frames", str(frames), "--timing-from", "11"])
+
+
+def spread(values):
+    return {"min": min(values), "median": statistics.median(values), "max": max(values)}
+
+
+def main():
+    p = argparse.ArgumentParser()
+    p.add_argument("--before", required=True)
+    p.add_argument("--after", required=True)
+    p.add_argument("--baseline", required=True)
+    p.add_argument("--after-r2r", help="the app after, published ahead-of-time compiled: start-up and memory only")
+    p.add_argument("--rounds", type=int, default=3)
+    p.add_argument("--starts", type=int, default=5)
+    p.add_argument("--out", default="window-results.json")
+    a = p.parse_args()
+    results = {"frames": {s: [] for s in SCREENS}, "starts": {"before": [], "after": [], "baseline": []}}
+    if a.after_r2r:
+        results["starts"]["after_r2r"] = []
+    for r in range(a.rounds):
+        for screen in SCREENS:
+            row = {"before_msaa": app(a.before, screen), "before_no_msaa": app(a.before, screen, ["--no-msaa"])}
+            row["after"] = after = app(a.after, screen)
+            quads, texts, shapes = after["drawn"]
+            row["baseline"] = baseline(a.baseline, quads + shapes, texts)
+            results["frames"][screen].append(row)
+            print(f"round {r + 1} {screen}: " + ", ".join(f"{k} {v['median']:.2f}/{v['p95']:.2f} ms" for k, v in row.items()), flush=True)
+    for _ in range(a.starts):
+        results["starts"]["before"].append(app(a.before, "start"))
+        results["starts"]["after"].append(app(a.after, "start"))
+        results["starts"]["baseline"].append(baseline(a.baseline, 300, 118, frames=30))
+        if a.after_r2r:
+            results["starts"]["after_r2r"].append(app(a.after_r2r, "start"))
+    with open(a.out, "w") as f:
+        json.dump(results, f, indent=1)
+
+    print("\nFrame times, median of the rounds' ratios (median / p95):")
+    for screen, rows in results["frames"].items():
+        def ratio(x, y, key):
+            return statistics.median(row[x][key] / row[y][key] for row in rows)
+        ms = {k: statistics.median(row[k]["median"] for row in rows) for k in rows[0]}
+        print(f"  {screen}: after {ms['after']:.2f} ms, baseline {ms['baseline']:.2f} ms, before {ms['before_msaa']:.2f} ms "
+              f"(no MSAA {ms['before_no_msaa']:.2f} ms); drawn {rows[0]['after']['drawn']}")
+        print(f"    after / baseline {ratio('after', 'baseline', 'median'):.2f} / {ratio('after', 'baseline', 'p95'):.2f}; "
+              f"before / after {ratio('before_msaa', 'after', 'median'):.2f} / {ratio('before_msaa', 'after', 'p95'):.2f}; "
+              f"before without MSAA / after {ratio('before_no_msaa', 'after', 'median'):.2f} / {ratio('before_no_msaa', 'after', 'p95'):.2f}")
+    print("\nStart-up to the first frame (ms from launch) and peak memory (MiB), min / median / max over the starts:")
+    for who, starts in results["starts"].items():
+        first = spread([s["first_frame_ms"] for s in starts])
+        peak = spread([s["peak_mib"] for s in starts])
+        print(f"  {who}: first frame {first['min']:.0f} / {first['median']:.0f} / {first['max']:.0f}, "
+              f"peak {peak['min']:.1f} / {peak['median']:.1f} / {peak['max']:.1f}")
+    med = {w: statistics.median(s["first_frame_ms"] for s in st) for w, st in results["starts"].items()}
+    mem = {w: statistics.median(s["peak_mib"] for s in st) for w, st in results["starts"].items()}
+    print(f"  after / baseline: start-up {med['after'] / med['baseline']:.2f}, memory {mem['after'] / mem['baseline']:.2f}; "
+          f"before / baseline: start-up {med['before'] / med['baseline']:.2f}, memory {mem['before'] / mem['baseline']:.2f}")
+    if "after_r2r" in med:
+        print(f"  after, ahead-of-time compiled / baseline: start-up {med['after_r2r'] / med['baseline']:.2f}, memory {mem['after_r2r'] / mem['baseline']:.2f}")
+
+
+if __name__ == "__main__":
+    main()
