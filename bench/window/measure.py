@@ -17,10 +17,16 @@ XVFB = ["xvfb-run", "-a", "-s", "-screen 0 1920x1080x24"]
 TWELVE = "t,kx,t,kx,t,kx,quib,quib,quib,quib,quib,quib"
 STARTS = (["--frames", "30"], 1)
 SCREENS = {
-    "remote": (["--script", os.path.join(HERE, "remote.txt")], 800),
-    "dance": (["--script", os.path.join(HERE, "dance.txt")], 900),
+    "remote": (["--script", "remote.txt"], 800),
+    "dance": (["--script", "dance.txt"], 900),
     "playroom12": (["--roster", TWELVE, "--frames", "400"], 100),
 }
+
+
+def script(name, before):
+    """A script for the build: the one in before/ for the build from before the change, where the menu differs."""
+    older = os.path.join(HERE, "before", name)
+    return older if before and os.path.exists(older) else os.path.join(HERE, name)
 
 
 def run(cmd):
@@ -40,8 +46,9 @@ def run(cmd):
     }
 
 
-def app(build, screen, extra=()):
+def app(build, screen, extra=(), before=False):
     args, timing_from = STARTS if screen == "start" else SCREENS[screen]
+    args = [script(a, before) if a.endswith(".txt") else a for a in args]
     data = tempfile.mkdtemp(prefix="mekan-measure-")
     shutil.copy(os.path.join(HERE, "known.txt"), data)
     try:
@@ -78,14 +85,14 @@ def main():
         results["starts"]["after_r2r"] = []
     for r in range(a.rounds):
         for screen in SCREENS:
-            row = {"before_msaa": app(a.before, screen), "before_no_msaa": app(a.before, screen, ["--no-msaa"])}
+            row = {"before_msaa": app(a.before, screen, before=True), "before_no_msaa": app(a.before, screen, ["--no-msaa"], before=True)}
             row["after"] = after = app(a.after, screen)
             quads, texts, shapes = after["drawn"]
             row["baseline"] = baseline(a.baseline, quads + shapes, texts)
             results["frames"][screen].append(row)
             print(f"round {r + 1} {screen}: " + ", ".join(f"{k} {v['median']:.2f}/{v['p95']:.2f} ms" for k, v in row.items()), flush=True)
     for _ in range(a.starts):
-        results["starts"]["before"].append(app(a.before, "start"))
+        results["starts"]["before"].append(app(a.before, "start", before=True))
         results["starts"]["after"].append(app(a.after, "start"))
         results["starts"]["baseline"].append(baseline(a.baseline, 300, 118, frames=30))
         if a.after_r2r:

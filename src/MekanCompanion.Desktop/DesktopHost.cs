@@ -100,7 +100,6 @@ public sealed class DesktopHost : IDisposable
 
         renderer = new RaylibRenderer(font);
         pictures = new PictureCache(renderer);
-        WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
         Engine.Audio.ResourceProvider = SoundsFor(audioDevice is not null, options.CacheDir);
         if (audioDevice is not null)
         {
@@ -345,6 +344,12 @@ public sealed class DesktopHost : IDisposable
             {
                 timings.Add(work);
                 timings.AddDrawn(renderer.Drawn);
+            }
+
+            if (frame == 1)
+            {
+                // Drawn once the window shows something: the icon need not hold up the first frame.
+                WindowIcon.Set(renderer, SpriteLibrary.Shared, SpriteNames.LogoIcon);
             }
 
             if (last || failure is not null || scene.QuitRequested || player?.QuitRequested == true)

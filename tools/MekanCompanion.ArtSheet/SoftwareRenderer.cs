@@ -35,6 +35,8 @@ internal sealed class SoftwareRenderer : ITileCanvas
 
     public int AtlasSize => 2048;
 
+    public bool GrowAtlas() => false;
+
     public Matrix3x2 Transform => m;
 
     /// <summary>The picture as 8-bit RGBA rows, opaque.</summary>

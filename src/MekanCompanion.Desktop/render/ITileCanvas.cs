@@ -13,6 +13,9 @@ public interface ITileCanvas : IRenderer
     /// <summary>Side of the square atlas in pixels.</summary>
     int AtlasSize { get; }
 
+    /// <summary>Makes the atlas larger, losing every tile; false when it is as large as it gets.</summary>
+    bool GrowAtlas();
+
     /// <summary>Drawing coordinates to window pixels, as the transforms pushed now make them.</summary>
     Matrix3x2 Transform { get; }
 

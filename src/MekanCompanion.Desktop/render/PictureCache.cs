@@ -42,7 +42,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
     public Vector2 Size => canvas.Size;
 
-    /// <summary>Starts a frame; when the atlas filled up in the last one, starts it afresh.</summary>
+    /// <summary>Starts a frame; when the atlas filled up in the last one, starts it afresh, larger if it can be.</summary>
     public void BeginFrame()
     {
         pendingFill = null;
@@ -51,7 +51,8 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         {
             full = false;
             tiles.Clear();
-            packer.Reset();
+            canvas.GrowAtlas();
+            packer.Reset(canvas.AtlasSize);
         }
 
         madeThisFrame = 0;

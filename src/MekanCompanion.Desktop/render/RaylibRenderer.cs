@@ -14,7 +14,7 @@ namespace MekanCompanion.Desktop.Render;
 /// </summary>
 public sealed class RaylibRenderer : ITileCanvas, IDisposable
 {
-    /// <summary>Side of the tile atlas, made the first time a tile is drawn.</summary>
+    /// <summary>Largest side of the tile atlas; it starts at a quarter of that and grows when a screen fills it.</summary>
     public const int ATLAS_SIZE = 2048;
 
     /// <summary>Tiles are drawn at this many times their size and filtered down, which smooths their edges.</summary>
@@ -56,7 +56,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    public int AtlasSize => ATLAS_SIZE;
+    public int AtlasSize { get; private set; } = ATLAS_SIZE / 2;
 
     /// <summary>What the frame drew so far: textured quads from the atlas, texts and shapes (tiles being made not counted).</summary>
     public (int Quads, int Texts, int Shapes) Drawn { get; private set; }
@@ -337,9 +337,21 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
         if (atlas.Id == 0)
         {
-            atlas = Raylib.LoadRenderTexture(ATLAS_SIZE, ATLAS_SIZE);
-            supersampled = Raylib.LoadRenderTexture(PictureCache.MAX_TILE * Supersample, PictureCache.MAX_TILE * Supersample);
+            atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+        }
+
+        // The supersampled drawing surface is as large as the largest tile so far needs.
+        var need = (int)MathF.Max(tile.Width, tile.Height) * Supersample;
+        if (supersampled.Texture.Width < need)
+        {
+            if (supersampled.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(supersampled);
+            }
+
+            var side = Math.Min((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(need, 256)), PictureCache.MAX_TILE * Supersample);
+            supersampled = Raylib.LoadRenderTexture(side, side);
             Raylib.SetTextureFilter(supersampled.Texture, TextureFilter.Bilinear);
         }
 
@@ -425,6 +437,23 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
     }
 
+    public bool GrowAtlas()
+    {
+        if (AtlasSize >= ATLAS_SIZE)
+        {
+            return false;
+        }
+
+        if (atlas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(atlas);
+            atlas = default;
+        }
+
+        AtlasSize *= 2;
+        return true;
+    }
+
     public void DrawTile(RectF source, RectF dest, Rgba tint)
     {
         if (!premultiplied)
@@ -445,6 +474,10 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         if (atlas.Id != 0)
         {
             Raylib.UnloadRenderTexture(atlas);
+        }
+
+        if (supersampled.Id != 0)
+        {
             Raylib.UnloadRenderTexture(supersampled);
         }
     }

@@ -5,12 +5,14 @@ namespace MekanCompanion.Desktop.Render;
 /// <summary>Places rectangles in a square atlas row by row, a pixel apart, until it is full.</summary>
 internal sealed class ShelfPacker(int size)
 {
+    private int size = size;
     private const int Gap = 1;
     private int x;
     private int y;
     private int rowHeight;
 
-    public void Reset() => (x, y, rowHeight) = (0, 0, 0);
+    /// <summary>Empties the atlas, which is now <paramref name="side"/> pixels square.</summary>
+    public void Reset(int side) => (size, x, y, rowHeight) = (side, 0, 0, 0);
 
     public bool TryPlace(int width, int height, out RectF place)
     {

@@ -8,7 +8,7 @@ namespace MekanCompanion.Desktop.Tls;
 public sealed class TlsCommandLine
 {
     /// <summary>Environment variable with the server certificate's password, when no file gives it.</summary>
-    public const string PASSWORD_VARIABLE = "MEKAN_TLS_CERT_PASSWORD";
+    public const string PASSWORD_VARIABLE = Ip.SSLRunner.PASSWORD_VARIABLE;
 
     private readonly Option<string?> server = new("--tls-server")
     {

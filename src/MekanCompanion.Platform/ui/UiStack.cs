@@ -51,6 +51,10 @@ public class UiStack : UiElement
 
     protected override bool ArrangesChildren => true;
 
+    /// <summary>Adds empty room of <paramref name="length"/> on the stack's axis, beyond the spacing.</summary>
+    public UiElement AddSpace(float length) =>
+        Add(new UiElement("Space") { SizeDelta = direction == UiDirection.Vertical ? new(0, length) : new(length, 0) });
+
     protected override void Arrange(RectF content)
     {
         var vertical = direction == UiDirection.Vertical;

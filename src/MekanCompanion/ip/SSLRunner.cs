@@ -12,6 +12,9 @@ namespace MekanCompanion.Ip;
 /// </summary>
 public sealed class SSLRunner(string objectName) : ScreenObject(objectName)
 {
+    /// <summary>Environment variable a host may read the certificate's password from.</summary>
+    public const string PASSWORD_VARIABLE = "MEKAN_TLS_CERT_PASSWORD";
+
     public bool isServer;
     public int port;
     public string certFile = string.Empty;

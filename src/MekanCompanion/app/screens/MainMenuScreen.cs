@@ -53,8 +53,13 @@ public sealed class MainMenuScreen : UiScreen
 
         var chip = HubStyle.Card(header, "Status", 1120, 20, 764, 94);
         statusPicture = chip.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }, 16, 7, 80, 80));
-        status = HubStyle.TopLeft(HubStyle.Text(chip, "Text", NO_MEKAN, HubStyle.LABEL, HubStyle.InkSoft), 110, 10, 420, 40);
-        statusName = HubStyle.TopLeft(HubStyle.Text(chip, "Name", string.Empty, 25, HubStyle.Muted), 110, 52, 640, 32);
+
+        // The status over the radio's name; alone, the status sits in the middle.
+        var lines = chip.Add(HubStyle.TopLeft(new UiStack("Lines", UiDirection.Vertical, spacing: 10) { CrossAlign = UiAlign.Start, MainAlign = UiAlign.Center }, 110, 7, 640, 80));
+        status = lines.Add(HubStyle.Text("Text", NO_MEKAN, HubStyle.LABEL, HubStyle.InkSoft));
+        status.SizeDelta = new(420, HubStyle.LABEL);
+        statusName = lines.Add(HubStyle.Text("Name", string.Empty, 25, HubStyle.Muted));
+        statusName.SizeDelta = new(640, 32);
         statusName.Wrap = false;
         connectButton = chip.Add(HubStyle.TopLeft(
             HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub.ButtonClickSFX, hub.ReturnToMekanSelect),
@@ -67,20 +72,29 @@ public sealed class MainMenuScreen : UiScreen
 
         Tiles = Content.Add(new UiElement("Tiles"));
         Tiles.Stretch();
-        var heading = HubStyle.TopLeft(HubStyle.Text(Tiles, "Heading", "What shall we do today?", HubStyle.HEADING, HubStyle.Ink), 88, 42, 1200, 60);
+
+        // The heading, two centred rows of tiles and a tip, down the middle of the reference width.
+        var page = Tiles.Add(HubStyle.TopLeft(new UiStack("Page", UiDirection.Vertical) { CrossAlign = UiAlign.Center }, 0, 42, ReferenceWidth, 848));
+        var heading = page.Add(HubStyle.Text("Heading", "What shall we do today?", HubStyle.HEADING, HubStyle.Ink));
+        heading.SizeDelta = new(ReferenceWidth - (2 * 88), 60);
         heading.VerticalAlign = TextVerticalAlign.Middle;
-        RemoteButton = Tile(0, 0, 5, "Remote", "Remote control", HubSprites.Remote, ShowRemote);
-        QuibPlayButton = Tile(1, 0, 5, "QuibPlay", "Quib play", HubSprites.QuibPlay, ShowQuibPlay);
-        DanceButton = Tile(2, 0, 5, "Dance", "Dance", HubSprites.Dance, hub.OnDanceButton);
-        RaceButton = Tile(3, 0, 5, "Race", "Race", HubSprites.Race, hub.OnRaceButton);
-        TicTacButton = Tile(4, 0, 5, "TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, hub.OnTicTacButton);
-        MemoryButton = Tile(0, 1, 4, "Memory", "Memory code", Activities.MemoryArt.Logo, OpenMemoryGame);
-        BuildButton = Tile(1, 1, 4, "Build", "Build a mekan", HubSprites.Build, hub.OnBuildButton);
-        ProfileButton = Tile(2, 1, 4, "Profile", "Profile", HubSprites.Profile, hub.OnProfileButton);
-        SettingsButton = Tile(3, 1, 4, "Settings", "Settings", HubSprites.Settings, hub.OnSettings);
-        var tip = HubStyle.TopLeft(
-            HubStyle.Text(Tiles, "Tip", "Dance, race and tic-tac-toe play with your mekan. The remote also works with the arrow keys and a gamepad.", HubStyle.SMALL, HubStyle.Muted, Platform.Render.TextAlign.Center),
-            100, 850, 1720, 40);
+        page.AddSpace(28);
+        var top = page.Add(TileRow("TopRow"));
+        page.AddSpace(40);
+        var bottom = page.Add(TileRow("BottomRow"));
+        RemoteButton = Tile(top, "Remote", "Remote control", HubSprites.Remote, ShowRemote);
+        QuibPlayButton = Tile(top, "QuibPlay", "Quib play", HubSprites.QuibPlay, ShowQuibPlay);
+        DanceButton = Tile(top, "Dance", "Dance", HubSprites.Dance, hub.OnDanceButton);
+        RaceButton = Tile(top, "Race", "Race", HubSprites.Race, hub.OnRaceButton);
+        TicTacButton = Tile(top, "TicTacToe", "Tic-tac-toe", HubSprites.TicTacToe, hub.OnTicTacButton);
+        MemoryButton = Tile(bottom, "Memory", "Memory code", Activities.MemoryArt.Logo, OpenMemoryGame);
+        BuildButton = Tile(bottom, "Build", "Build a mekan", HubSprites.Build, hub.OnBuildButton);
+        ProfileButton = Tile(bottom, "Profile", "Profile", HubSprites.Profile, hub.OnProfileButton);
+        SettingsButton = Tile(bottom, "Settings", "Settings", HubSprites.Settings, hub.OnSettings);
+        page.AddSpace(20);
+        var tip = page.Add(HubStyle.Text(
+            "Tip", "Dance, race and tic-tac-toe play with your mekan. The remote also works with the arrow keys and a gamepad.", HubStyle.SMALL, HubStyle.Muted, Platform.Render.TextAlign.Center));
+        tip.SizeDelta = new(1720, 40);
         tip.VerticalAlign = TextVerticalAlign.Middle;
 
         // The hub shows the menu when it is ready; until then it stays out of sight.
@@ -196,13 +210,15 @@ public sealed class MainMenuScreen : UiScreen
     }
 
     /// <summary>A tile in a row of <paramref name="inRow"/> tiles, centred across the menu.</summary>
-    private IconButton Tile(int column, int row, int inRow, string name, string label, string icon, Action action)
+    private static UiStack TileRow(string name) =>
+        new(name, UiDirection.Horizontal, TileGap) { MainAlign = UiAlign.Center, SizeDelta = new(ReferenceWidth, TileHeight) };
+
+    /// <summary>A tile at the end of <paramref name="row"/>, raised on its shadow.</summary>
+    private IconButton Tile(UiStack row, string name, string label, string icon, Action action)
     {
-        var rowWidth = (inRow * TileWidth) + ((inRow - 1) * TileGap);
-        var x = ((ReferenceWidth - rowWidth) / 2) + (column * (TileWidth + TileGap));
-        var y = 130 + (row * (TileHeight + 40));
+        var place = row.Add(new UiElement(name + "Place") { SizeDelta = new(TileWidth, TileHeight) });
         var b = new IconButton(name, label, icon, fontSize: HubStyle.HEADING * 0.9f) { CornerRadius = HubStyle.CARD_RADIUS };
-        return HubStyle.Raised(Tiles, HubStyle.OnClick(b, hub.ButtonClickSFX, action), x, y, TileWidth, TileHeight);
+        return HubStyle.Raised(place, HubStyle.OnClick(b, hub.ButtonClickSFX, action), 0, 0, TileWidth, TileHeight);
     }
 
     private string GivenName()
@@ -244,8 +260,7 @@ public sealed class MainMenuScreen : UiScreen
         status.Text = given.Length > 0 ? given : connected ? MEKAN_CONNECTED : NO_MEKAN;
         status.Color = connected ? HubStyle.Ink : HubStyle.InkSoft;
         statusName.Text = name ?? string.Empty;
-        HubStyle.TopLeft(status, 110, statusName.Text.Length > 0 ? 10 : 7, 420, statusName.Text.Length > 0 ? 40 : 80);
-        status.VerticalAlign = statusName.Text.Length > 0 ? TextVerticalAlign.Top : TextVerticalAlign.Middle;
+        statusName.SetActive(statusName.Text.Length > 0);
         statusPicture.Sprite = kx ? HubSprites.MekanKX : HubSprites.MekanT;
         statusPicture.GroupAlpha = connected ? 1f : 0.45f;
         connectButton.SetActive(!connected && hub.mekanSelect is not null);

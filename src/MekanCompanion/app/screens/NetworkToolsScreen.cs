@@ -18,7 +18,7 @@ public sealed class NetworkToolsScreen : UiScreen
     public const string TITLE = "Network tools";
 
     /// <summary>Environment variable holding the password of the TLS server's certificate file.</summary>
-    public const string PASSWORD_VARIABLE = "MEKAN_TLS_CERT_PASSWORD";
+    public const string PASSWORD_VARIABLE = SSLRunner.PASSWORD_VARIABLE;
 
     /// <summary>Lines each tool keeps in sight, newest last.</summary>
     public const int SHOWN_LINES = 9;
@@ -50,8 +50,8 @@ public sealed class NetworkToolsScreen : UiScreen
 
         var multicast = ToolPageParts.Rows(grid.Put(HubStyle.Card("Multicast"), 1, 0), 14);
         ToolPageParts.Line(multicast, "Heading", "Multicast listener", HubStyle.HEADING, HubStyle.Ink, 56);
-        GroupField = ToolPageParts.Field(multicast, "Group", "Group", Receiver.multicastAddress, 90, 380);
-        GroupPortField = ToolPageParts.Field(multicast, "GroupPort", "Port", Receiver.multicastPort.ToString(CultureInfo.InvariantCulture), 90, 180);
+        GroupField = ToolPageParts.Field(multicast, "Group", "Group", Receiver.multicastAddress, 90, 360);
+        GroupPortField = ToolPageParts.Field(multicast, "GroupPort", "Port", Receiver.multicastPort.ToString(CultureInfo.InvariantCulture), 90, 160);
         var mcButtons = ToolPageParts.ButtonRow(multicast);
         ToolPageParts.Button(mcButtons, hub, "Listen", "Listen", HubSprites.Play, OnListen, 240, accent: true);
         ToolPageParts.Button(mcButtons, hub, "StopListening", "Stop", HubSprites.Stop, () => StopListening("Stopped."), 200);
@@ -60,15 +60,15 @@ public sealed class NetworkToolsScreen : UiScreen
 
         var tlsRows = ToolPageParts.Rows(grid.Put(HubStyle.Card("Tls"), 2, 0), 10);
         ToolPageParts.Line(tlsRows, "Heading", "TLS test", HubStyle.HEADING, HubStyle.Ink, 56);
-        TlsPortField = ToolPageParts.Field(tlsRows, "TlsPort", "Port", "8443", 200, 160);
-        CertField = ToolPageParts.Field(tlsRows, "Cert", "Certificate", string.Empty, 200, 440);
-        ServerAddressField = ToolPageParts.Field(tlsRows, "ServerAddress", "Server", "127.0.0.1", 200, 440);
-        ServerNameField = ToolPageParts.Field(tlsRows, "ServerName", "Name", "localhost", 200, 440);
+        TlsPortField = ToolPageParts.Field(tlsRows, "TlsPort", "Port", "8443", 160, 160);
+        CertField = ToolPageParts.Field(tlsRows, "Cert", "Certificate", string.Empty, 160, 430);
+        ServerAddressField = ToolPageParts.Field(tlsRows, "ServerAddress", "Server", "127.0.0.1", 160, 430);
+        ServerNameField = ToolPageParts.Field(tlsRows, "ServerName", "Name", "localhost", 160, 430);
         var tlsButtons = ToolPageParts.ButtonRow(tlsRows);
         ToolPageParts.Button(tlsButtons, hub, "RunServer", "Serve", HubSprites.Play, OnRunServer, 200, accent: true);
         ToolPageParts.Button(tlsButtons, hub, "RunClient", "Ask", HubSprites.Link, OnRunClient, 180, accent: true);
         ToolPageParts.Button(tlsButtons, hub, "StopTls", "Stop", HubSprites.Stop, StopTls, 180);
-        ToolPageParts.Line(tlsRows, "Help", "Serve: a PKCS #12 file, its password in " + PASSWORD_VARIABLE + ". Ask: the certificate to trust, if any.", 22f, HubStyle.Muted, 34);
+        ToolPageParts.Line(tlsRows, "Help", "Serve: a PKCS #12 file, its password in " + PASSWORD_VARIABLE + ". Ask: the certificate to trust, if any.", 22f, HubStyle.Muted, 62);
         TlsLog = ToolPageParts.Line(tlsRows, "Log", string.Empty, 22f, HubStyle.Ink, 300);
         SetActive(false);
     }

@@ -145,7 +145,7 @@ public sealed class RemoteScreen : UiScreen
         toys.Stretch();
         var volumeRow = toys.Add(new UiStack("VolumeRow", UiDirection.Horizontal) { SizeDelta = new(0, 72), CrossAlign = UiAlign.Center });
         volumeRow.Add(new UiPicture("VolumeIcon", HubSprites.Volume) { ReceivesHits = false, SizeDelta = new(56, 56) });
-        volumeRow.Add(new UiElement("Gap") { SizeDelta = new(16, 0) });
+        volumeRow.AddSpace(16);
         Volume = volumeRow.Add(new UiSlider("Volume")
         {
             MinValue = 0, MaxValue = 255, WholeNumbers = true, HandleSize = 50, TrackThickness = 16,
@@ -153,7 +153,7 @@ public sealed class RemoteScreen : UiScreen
             SizeDelta = new(620, 72),
         });
         Volume.SetValueWithoutNotify(START_VOLUME);
-        volumeRow.Add(new UiElement("Gap") { SizeDelta = new(10, 0) });
+        volumeRow.AddSpace(10);
         volumeText = HubStyle.Text(volumeRow, "VolumeText", string.Empty, HubStyle.LABEL, HubStyle.Ink, TextAlign.Right);
         volumeText.SizeDelta = new(112, 56);
         volumeText.VerticalAlign = TextVerticalAlign.Middle;

@@ -53,7 +53,9 @@ internal static class ToolPageParts
     public static UiTextInput Field(UiElement rows, string name, string label, string text, float labelWidth, float fieldWidth)
     {
         var row = rows.Add(new UiStack(name + "Row", UiDirection.Horizontal, 16) { CrossAlign = UiAlign.Center, SizeDelta = new Vector2(0, 72) });
-        HubStyle.Text(row, name + "Label", label, HubStyle.SMALL, HubStyle.InkSoft).SizeDelta = new Vector2(labelWidth, 40);
+        var caption = HubStyle.Text(row, name + "Label", label, HubStyle.SMALL, HubStyle.InkSoft);
+        caption.SizeDelta = new Vector2(labelWidth, 66);
+        caption.VerticalAlign = TextVerticalAlign.Middle;
         return row.Add(new UiTextInput(name, HubStyle.SMALL)
         {
             Text = text, CharacterLimit = 300, SizeDelta = new Vector2(fieldWidth, 66), Color = HubStyle.Sky,

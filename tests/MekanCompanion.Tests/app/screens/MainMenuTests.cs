@@ -59,6 +59,17 @@ public sealed class MainMenuTests
         Assert.NotEqual(MainMenuScreen.NO_MEKAN, f.Menu.StatusText);
     }
 
+    [Fact]
+    public void WithoutAMekanTheHeaderShowsTheStatusAloneInTheMiddleOfItsChip()
+    {
+        using var f = new ScreensFixture(mekansConnected: false);
+        var chip = f.Menu.Root.Find("Status")!;
+        var status = chip.Find("Text")!;
+
+        Assert.False(chip.Find("Name")!.ActiveSelf);
+        Assert.Equal(chip.Rect.Y + ((chip.Rect.Height - status.Rect.Height) / 2), status.Rect.Y, 2);
+    }
+
     [Theory]
     [InlineData("Race", OndrelGUI.ACTIVITY_RACE)]
     [InlineData("Build", OndrelGUI.ACTIVITY_BUILD)]

@@ -27,6 +27,8 @@ internal sealed class CountingCanvas(RecordingRenderer window) : ITileCanvas
 
     public int AtlasSize => 2048;
 
+    public bool GrowAtlas() => false;
+
     public Matrix3x2 Transform => m;
 
     private IRenderer R => inTile ? tileMaking : window;
