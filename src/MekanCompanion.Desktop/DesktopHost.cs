@@ -281,7 +281,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         scene.Begin();
-        var notice = new Net.ConsoleNotice();
+        var notice = new Net.ConsoleNotice(told: options.Gallery);
         if (bluez is null)
         {
             radio.StartLive();

@@ -4,10 +4,9 @@ using MekanCompanion.Core;
 namespace MekanCompanion.Desktop.Net;
 
 /// <summary>Tells the user once where the toy console listens, as soon as the network has started, or why it could not.</summary>
-internal sealed class ConsoleNotice
+/// <param name="told">True where there is nothing to tell (the gallery has no network).</param>
+internal sealed class ConsoleNotice(bool told)
 {
-    private bool told;
-
     /// <summary>Call after every frame; it speaks once.</summary>
     public void AfterFrame()
     {

@@ -51,7 +51,7 @@ internal static class HeadlessRunner
         {
             Console.Error.WriteLine("Mekan Companion runs without a window" + (options.Frames is { } n ? " for " + n + " frames" : "; Ctrl-C stops it"));
             scene.Begin();
-            var notice = new ConsoleNotice();
+            var notice = new ConsoleNotice(told: false);
             if (bluez is null)
             {
                 radio.StartLive();
