@@ -95,6 +95,8 @@ internal sealed class ConsoleFixture : IDisposable
             p.Dispose();
         }
 
+        // The scene never quits here, so the transport's threads and sockets end with the fixture.
+        App.Manager.ipProto.kill();
         App.Dispose();
         data.Dispose();
     }
