@@ -87,7 +87,7 @@ public sealed class DesktopHost : IDisposable
             clock,
             new SystemWallClock(),
             new SeededRandom(),
-            new DesktopAppServices(options.DataDir, Version, UrlOpener.Open),
+            new DesktopAppServices(options.DataDir, Version, UrlOpener.Open, Raylib.SetClipboardText),
             input,
             new AudioSystem((IAudioBackend?)audioDevice ?? new SilentAudioBackend()));
         scene = new Scene(clock);
