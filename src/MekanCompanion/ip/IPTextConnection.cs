@@ -99,14 +99,11 @@ public class IPTextConnection : IPConnection
     /// <summary>Splits the stream at the separators and posts every non-empty packet.</summary>
     public override void gotBytes(byte[] inBytes, int count)
     {
-        if (inBytes is null || count <= 0)
+        if (!Arrived(inBytes, ref count))
         {
             return;
         }
 
-        count = Math.Min(count, inBytes.Length);
-        hbInTimer = 0;
-        stats.AddBytesIn(count);
         var chars = new char[utf8.GetCharCount(inBytes, 0, count)];
         var n = utf8.GetChars(inBytes, 0, count, chars, 0);
         var text = partialPacket + new string(chars, 0, n);
@@ -148,14 +145,11 @@ public class IPTextConnection : IPConnection
             return;
         }
 
-        count = Math.Min(count, data.Length);
-        if (count <= 0)
+        if (!Arrived(data, ref count))
         {
             return;
         }
 
-        hbInTimer = 0;
-        stats.AddBytesIn(count);
         var rest = PostPackets(Encoding.UTF8.GetString(data, 0, count));
         if (rest.Length > 0)
         {
