@@ -23,4 +23,7 @@ public interface IAppServices
 
     /// <summary>Opens a web page in the user's browser.</summary>
     void OpenUrl(string url);
+
+    /// <summary>Puts a text on the clipboard, where the machine has one.</summary>
+    void CopyText(string text);
 }

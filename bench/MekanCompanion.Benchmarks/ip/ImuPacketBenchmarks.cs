@@ -27,7 +27,9 @@ public class ImuPacketBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // As the app runs by default: info lines are not even formatted.
         Log.Sink = new DiscardingLogSink();
+        Log.MinimumLevel = LogLevel.Warning;
         NetworkManager.ResetForTests();
         var host = new HeadlessHost(Path.GetTempPath());
         var manager = new NetworkManager();

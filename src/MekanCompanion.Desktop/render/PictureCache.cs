@@ -90,7 +90,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     {
         if (Recording)
         {
-            recording.Rect(RecordedKind.FillRect, rect, color);
+            recording.Rect(RenderCallKind.FillRect, rect, color);
         }
         else
         {
@@ -103,7 +103,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     {
         if (Recording)
         {
-            recording.Rect(RecordedKind.FillRoundedRect, rect, color, radius);
+            recording.Rect(RenderCallKind.FillRoundedRect, rect, color, radius);
             return;
         }
 
@@ -116,7 +116,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     {
         if (Recording)
         {
-            recording.Rect(RecordedKind.StrokeRoundedRect, rect, color, radius, thickness);
+            recording.Rect(RenderCallKind.StrokeRoundedRect, rect, color, radius, thickness);
             return;
         }
 
@@ -143,7 +143,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     {
         if (Recording)
         {
-            recording.Rect(RecordedKind.FillGradientRect, rect, top, color2: bottom);
+            recording.Rect(RenderCallKind.FillGradientRect, rect, top, color2: bottom);
         }
         else
         {
@@ -152,21 +152,21 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
     }
 
-    public void FillCircle(Vector2 center, float radius, Rgba color) => Round(RecordedKind.FillCircle, center, radius, radius, 0, color);
+    public void FillCircle(Vector2 center, float radius, Rgba color) => Round(RenderCallKind.FillCircle, center, radius, radius, 0, color);
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color) =>
-        Round(RecordedKind.StrokeCircle, center, radius, radius, thickness, color);
+        Round(RenderCallKind.StrokeCircle, center, radius, radius, thickness, color);
 
-    public void FillEllipse(Vector2 center, float radiusX, float radiusY, Rgba color) => Round(RecordedKind.FillEllipse, center, radiusX, radiusY, 0, color);
+    public void FillEllipse(Vector2 center, float radiusX, float radiusY, Rgba color) => Round(RenderCallKind.FillEllipse, center, radiusX, radiusY, 0, color);
 
     public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Rgba color) =>
-        Round(RecordedKind.FillArc, center, innerRadius, outerRadius, 0, color, startDeg, endDeg);
+        Round(RenderCallKind.FillArc, center, innerRadius, outerRadius, 0, color, startDeg, endDeg);
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color)
     {
         if (Recording)
         {
-            recording.Points(RecordedKind.FillTriangle, [a, b, c], color);
+            recording.Points(RenderCallKind.FillTriangle, [a, b, c], color);
         }
         else
         {
@@ -179,7 +179,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     {
         if (Recording)
         {
-            recording.Points(RecordedKind.FillPolygon, points, color);
+            recording.Points(RenderCallKind.FillPolygon, points, color);
         }
         else
         {
@@ -192,7 +192,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     {
         if (Recording)
         {
-            recording.Points(RecordedKind.Line, [from, to], color, thickness);
+            recording.Points(RenderCallKind.Line, [from, to], color, thickness);
         }
         else
         {
@@ -288,7 +288,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private static bool Turned(in Matrix3x2 m) => MathF.Abs(m.M12) > 1e-5f || m.M11 < 0;
 
     /// <summary>A round shape on its own: a white picture of it, tinted with its colour.</summary>
-    private void Round(RecordedKind kind, Vector2 center, float rx, float ry, float thickness, Rgba color, float start = 0, float end = 0)
+    private void Round(RenderCallKind kind, Vector2 center, float rx, float ry, float thickness, Rgba color, float start = 0, float end = 0)
     {
         if (Recording)
         {
@@ -311,9 +311,9 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
         switch (kind)
         {
-            case RecordedKind.FillCircle: canvas.FillCircle(center, rx, color); break;
-            case RecordedKind.StrokeCircle: canvas.StrokeCircle(center, rx, thickness, color); break;
-            case RecordedKind.FillEllipse: canvas.FillEllipse(center, rx, ry, color); break;
+            case RenderCallKind.FillCircle: canvas.FillCircle(center, rx, color); break;
+            case RenderCallKind.StrokeCircle: canvas.StrokeCircle(center, rx, thickness, color); break;
+            case RenderCallKind.FillEllipse: canvas.FillEllipse(center, rx, ry, color); break;
             default: canvas.FillArc(center, rx, ry, start, end, color); break;
         }
     }
@@ -460,12 +460,12 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         single.Start(Vector2.Zero);
         if (hasFill)
         {
-            single.Rect(RecordedKind.FillRoundedRect, inner, both ? fill : Rgba.White, r);
+            single.Rect(RenderCallKind.FillRoundedRect, inner, both ? fill : Rgba.White, r);
         }
 
         if (hasStroke)
         {
-            single.Rect(RecordedKind.StrokeRoundedRect, inner, both ? stroke : Rgba.White, r, t);
+            single.Rect(RenderCallKind.StrokeRoundedRect, inner, both ? stroke : Rgba.White, r, t);
         }
 
         var key = single.Key(1, Vector2.Zero);

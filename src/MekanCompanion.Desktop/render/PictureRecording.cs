@@ -45,7 +45,7 @@ internal sealed class PictureRecording
         Keepable = true;
     }
 
-    public void Rect(RecordedKind kind, RectF r, Rgba color, float radius = 0, float thickness = 0, Rgba color2 = default)
+    public void Rect(RenderCallKind kind, RectF r, Rgba color, float radius = 0, float thickness = 0, Rgba color2 = default)
     {
         var p = P(r.Position);
         Add(new RecordedCall { Kind = kind, Color = color, Color2 = color2, A = p.X, B = p.Y, C = r.Width, D = r.Height, E = radius, F = thickness });
@@ -53,16 +53,16 @@ internal sealed class PictureRecording
         Extend(p - new Vector2(grow), p + r.Size + new Vector2(grow));
     }
 
-    public void Round(RecordedKind kind, Vector2 center, float rx, float ry, float thickness, Rgba color, float start = 0, float end = 0)
+    public void Round(RenderCallKind kind, Vector2 center, float rx, float ry, float thickness, Rgba color, float start = 0, float end = 0)
     {
         var c = P(center);
         Add(new RecordedCall { Kind = kind, Color = color, A = c.X, B = c.Y, C = rx, D = ry, E = start, F = end, First = BitConverter.SingleToInt32Bits(thickness) });
         // An arc's radii are its inner and outer ones.
-        var r = (kind == RecordedKind.FillArc ? new Vector2(ry) : new Vector2(rx, ry)) + new Vector2(thickness / 2);
+        var r = (kind == RenderCallKind.FillArc ? new Vector2(ry) : new Vector2(rx, ry)) + new Vector2(thickness / 2);
         Extend(c - r, c + r);
     }
 
-    public void Points(RecordedKind kind, ReadOnlySpan<Vector2> pts, Rgba color, float thickness = 0)
+    public void Points(RenderCallKind kind, ReadOnlySpan<Vector2> pts, Rgba color, float thickness = 0)
     {
         var first = points.Count;
         var lo = new Vector2(float.MaxValue);
@@ -83,7 +83,7 @@ internal sealed class PictureRecording
     {
         var p = P(position);
         texts.Add(text);
-        Add(new RecordedCall { Kind = RecordedKind.DrawText, Color = color, A = p.X, B = p.Y, C = size, First = texts.Count - 1 });
+        Add(new RecordedCall { Kind = RenderCallKind.DrawText, Color = color, A = p.X, B = p.Y, C = size, First = texts.Count - 1 });
         Extend(p, p + measured);
     }
 
@@ -91,7 +91,7 @@ internal sealed class PictureRecording
     {
         var p = P(viewport.Position);
         texts.Add(model);
-        Add(new RecordedCall { Kind = RecordedKind.DrawPartModel, Color = tint, A = p.X, B = p.Y, C = viewport.Width, D = viewport.Height, E = spin, First = texts.Count - 1 });
+        Add(new RecordedCall { Kind = RenderCallKind.DrawPartModel, Color = tint, A = p.X, B = p.Y, C = viewport.Width, D = viewport.Height, E = spin, First = texts.Count - 1 });
         Keepable = false;
     }
 
@@ -99,14 +99,14 @@ internal sealed class PictureRecording
     public void Clip(RectF? rect)
     {
         var r = rect ?? default;
-        Add(new RecordedCall { Kind = rect is null ? RecordedKind.PopClip : RecordedKind.PushClip, A = r.X, B = r.Y, C = r.Width, D = r.Height });
+        Add(new RecordedCall { Kind = rect is null ? RenderCallKind.PopClip : RenderCallKind.PushClip, A = r.X, B = r.Y, C = r.Width, D = r.Height });
         Keepable = false;
     }
 
     public void Push(Vector2 translate, float rotationDeg, float scale)
     {
         var t = P(translate);
-        Add(new RecordedCall { Kind = RecordedKind.PushTransform, A = t.X, B = t.Y, C = rotationDeg, D = scale });
+        Add(new RecordedCall { Kind = RenderCallKind.PushTransform, A = t.X, B = t.Y, C = rotationDeg, D = scale });
         stack.Add(m);
         m = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotationDeg * MathF.PI / 180) * Matrix3x2.CreateTranslation(t) * m;
         depth++;
@@ -114,7 +114,7 @@ internal sealed class PictureRecording
 
     public void Pop()
     {
-        Add(new RecordedCall { Kind = RecordedKind.PopTransform });
+        Add(new RecordedCall { Kind = RenderCallKind.PopTransform });
         if (stack.Count > 0)
         {
             m = stack[^1];
@@ -154,22 +154,22 @@ internal sealed class PictureRecording
             var center = new Vector2(c.A, c.B);
             switch (c.Kind)
             {
-                case RecordedKind.FillRect: target.FillRect(rect, c.Color); break;
-                case RecordedKind.FillRoundedRect: target.FillRoundedRect(rect, c.E, c.Color); break;
-                case RecordedKind.StrokeRoundedRect: target.StrokeRoundedRect(rect, c.E, c.F, c.Color); break;
-                case RecordedKind.FillGradientRect: target.FillGradientRect(rect, c.Color, c.Color2); break;
-                case RecordedKind.FillCircle: target.FillCircle(center, c.C, c.Color); break;
-                case RecordedKind.StrokeCircle: target.StrokeCircle(center, c.C, BitConverter.Int32BitsToSingle(c.First), c.Color); break;
-                case RecordedKind.FillEllipse: target.FillEllipse(center, c.C, c.D, c.Color); break;
-                case RecordedKind.FillArc: target.FillArc(center, c.C, c.D, c.E, c.F, c.Color); break;
-                case RecordedKind.FillTriangle: target.FillTriangle(pts[c.First], pts[c.First + 1], pts[c.First + 2], c.Color); break;
-                case RecordedKind.FillPolygon: target.FillPolygon(pts.Slice(c.First, c.Count), c.Color); break;
-                case RecordedKind.Line: target.Line(pts[c.First], pts[c.First + 1], c.A, c.Color); break;
-                case RecordedKind.DrawText: target.DrawText(texts[c.First], center, c.C, c.Color); break;
-                case RecordedKind.DrawPartModel: target.DrawPartModel(texts[c.First], rect, c.E, c.Color); break;
-                case RecordedKind.PushClip: target.PushClip(rect); break;
-                case RecordedKind.PopClip: target.PopClip(); break;
-                case RecordedKind.PushTransform: target.PushTransform(center, c.C, c.D); break;
+                case RenderCallKind.FillRect: target.FillRect(rect, c.Color); break;
+                case RenderCallKind.FillRoundedRect: target.FillRoundedRect(rect, c.E, c.Color); break;
+                case RenderCallKind.StrokeRoundedRect: target.StrokeRoundedRect(rect, c.E, c.F, c.Color); break;
+                case RenderCallKind.FillGradientRect: target.FillGradientRect(rect, c.Color, c.Color2); break;
+                case RenderCallKind.FillCircle: target.FillCircle(center, c.C, c.Color); break;
+                case RenderCallKind.StrokeCircle: target.StrokeCircle(center, c.C, BitConverter.Int32BitsToSingle(c.First), c.Color); break;
+                case RenderCallKind.FillEllipse: target.FillEllipse(center, c.C, c.D, c.Color); break;
+                case RenderCallKind.FillArc: target.FillArc(center, c.C, c.D, c.E, c.F, c.Color); break;
+                case RenderCallKind.FillTriangle: target.FillTriangle(pts[c.First], pts[c.First + 1], pts[c.First + 2], c.Color); break;
+                case RenderCallKind.FillPolygon: target.FillPolygon(pts.Slice(c.First, c.Count), c.Color); break;
+                case RenderCallKind.Line: target.Line(pts[c.First], pts[c.First + 1], c.A, c.Color); break;
+                case RenderCallKind.DrawText: target.DrawText(texts[c.First], center, c.C, c.Color); break;
+                case RenderCallKind.DrawPartModel: target.DrawPartModel(texts[c.First], rect, c.E, c.Color); break;
+                case RenderCallKind.PushClip: target.PushClip(rect); break;
+                case RenderCallKind.PopClip: target.PopClip(); break;
+                case RenderCallKind.PushTransform: target.PushTransform(center, c.C, c.D); break;
                 default: target.PopTransform(); break;
             }
         }

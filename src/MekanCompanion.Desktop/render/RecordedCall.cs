@@ -12,7 +12,7 @@ namespace MekanCompanion.Desktop.Render;
 [StructLayout(LayoutKind.Sequential)]
 internal struct RecordedCall
 {
-    public RecordedKind Kind;
+    public RenderCallKind Kind;
     public Rgba Color;
     public Rgba Color2;
     public float A;

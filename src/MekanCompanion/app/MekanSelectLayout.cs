@@ -71,6 +71,7 @@ public static class MekanSelectLayout
         var splash = root.Add(new UiElement("SplashLogos"));
         splash.Stretch();
         s.splashLogos = [Logo(splash, LOGO_MAKER), Logo(splash, LOGO_APP)];
+        splash.Add(new SplashCover("Cover", HubStyle.Paper, HubStyle.Mist, s.splashLogos)).Stretch();
 
         var canvas = root.Add(new UiElement("MekanSelectCanvas"));
         canvas.Stretch();
@@ -116,9 +117,9 @@ public static class MekanSelectLayout
         s.alertColor = HubStyle.AlertInk;
     }
 
-    private static UiPicture Logo(UiElement parent, string sprite)
+    private static SplashLogo Logo(UiElement parent, string sprite)
     {
-        var logo = parent.Add(new UiPicture(sprite, sprite) { ReceivesHits = false });
+        var logo = parent.Add(new SplashLogo(sprite, sprite) { ReceivesHits = false });
         logo.Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 760f));
         logo.SetActive(false);
         return logo;

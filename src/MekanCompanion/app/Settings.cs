@@ -47,19 +47,49 @@ public sealed class Settings : UiScreen
         }
     }
 
-    public void OnPrivacyBtn() => privacyPanel?.SetActive(true);
+    /// <summary>
+    /// Shows the address of the page last opened (null: the panel's own text again), so a machine
+    /// without a browser still shows where the page is; optional.
+    /// </summary>
+    public Action<string?>? showPageAddress;
+
+    /// <summary>The address of the legal page last opened, or null.</summary>
+    public string? PageAddress { get; private set; }
+
+    public void OnPrivacyBtn()
+    {
+        PageAddress = null;
+        showPageAddress?.Invoke(null);
+        privacyPanel?.SetActive(true);
+    }
 
     public void OnClosePrivacy() => privacyPanel?.SetActive(false);
 
-    public void OnTermsOfUse() => Engine.App.OpenUrl(legalPages.TermsOfUse);
+    public void OnTermsOfUse() => OpenPage(legalPages.TermsOfUse);
 
-    public void OnPrivacyPolicy() => Engine.App.OpenUrl(legalPages.PrivacyPolicy);
+    public void OnPrivacyPolicy() => OpenPage(legalPages.PrivacyPolicy);
 
-    public void OnCaliforniaRights() => Engine.App.OpenUrl(legalPages.CaliforniaRights);
+    public void OnCaliforniaRights() => OpenPage(legalPages.CaliforniaRights);
 
-    public void OnDoNotSellMyInfo() => Engine.App.OpenUrl(legalPages.DoNotSellMyInfo);
+    public void OnDoNotSellMyInfo() => OpenPage(legalPages.DoNotSellMyInfo);
 
-    public void OnChildrenOnlinePrivacy() => Engine.App.OpenUrl(legalPages.ChildrenOnlinePrivacy);
+    public void OnChildrenOnlinePrivacy() => OpenPage(legalPages.ChildrenOnlinePrivacy);
+
+    /// <summary>Puts the address of the page last opened on the clipboard.</summary>
+    public void OnCopyPageAddress()
+    {
+        if (PageAddress is not null)
+        {
+            Engine.App.CopyText(PageAddress);
+        }
+    }
+
+    private void OpenPage(string url)
+    {
+        Engine.App.OpenUrl(url);
+        PageAddress = url;
+        showPageAddress?.Invoke(url);
+    }
 
     protected override void Awake()
     {

@@ -35,7 +35,8 @@ public sealed class AppBuilderTests : IDisposable
         // gives way, the hub's main menu shows.
         Assert.Same(host.Scene.Find<MekanSelect>(), app.Hub.mekanSelect);
         Assert.True(app.Hub.mekanSelect!.IsShown);
-        Assert.Equal(3, renderer.Calls.Count(c => c.Kind == RenderCallKind.FillGradientRect && c.Color == HubStyle.Paper));
+        // (The splash logos' cover, a copy of the backdrop, may draw it once more while a logo fades.)
+        Assert.True(renderer.Calls.Count(c => c.Kind == RenderCallKind.FillGradientRect && c.Color == HubStyle.Paper) >= 3);
         Assert.Same(host.Scene.Find<MainMenuScreen>(), app.Hub.mainMenu);
         Assert.False(app.Hub.mainMenu!.IsShown);
         app.Hub.ReturnToMainMenu();

@@ -48,6 +48,24 @@ public sealed class SSLClientTests : IDisposable
     }
 
     [Fact]
+    public async Task ACertificateIssuedByTheTrustedAuthorityIsAcceptedAndNoOtherIs()
+    {
+        var (pfx, authority) = f.Certificates.Issued();
+        using (authority)
+        {
+            var server = f.Watch(new SSLServer { certificatePassword = TestCertificates.PASSWORD, listenAddress = System.Net.IPAddress.Loopback });
+            Assert.True(server.RunServer(pfx, 0));
+            var trusting = f.Watch(new SSLClient { trustedCertificate = authority });
+            var other = f.Watch(new SSLClient { trustedCertificate = f.Certificates.ServerPublic() });
+
+            trusting.RunClient("127.0.0.1", server.LocalPort, "localhost");
+            Assert.True(await trusting.Done.WaitAsync(ExternalPeer.Patience), string.Join("\n", f.Lines));
+            other.RunClient("127.0.0.1", server.LocalPort, "localhost");
+            Assert.False(await other.Done.WaitAsync(ExternalPeer.Patience));
+        }
+    }
+
+    [Fact]
     public async Task NoServerEndsTheExchangeWithTheReason()
     {
         using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

@@ -25,6 +25,8 @@ public sealed class QuibPlayScreen : UiScreen
         ("TV", "Watch TV"), ("GameEnd", "Game end"), ("RoundEnd", "Round end"), ("Ride", "Ride"), ("Scream", "Scream"), ("Meet", "Meet"), ("Guard", "Guard"),
     ];
 
+    private const float ButtonHeight = 84f;
+
     private readonly OndrelGUI hub;
     private readonly Action back;
     private readonly List<QuibCard> cards = [];
@@ -38,14 +40,26 @@ public sealed class QuibPlayScreen : UiScreen
         this.hub = hub;
         this.back = back;
         streaming = new bool[hub.quibControllers.Length];
-        Root.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub.ButtonClickSFX, back), 40, 24, 220, 80));
-        HubStyle.TopLeft(HubStyle.Text(Root, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 290, 24, 600, 80).VerticalAlign = TextVerticalAlign.Middle;
-        HubStyle.TopLeft(HubStyle.Text(Root, "Hint", "Every button goes to all connected quibs.", HubStyle.SMALL, HubStyle.Muted), 700, 24, 900, 80).VerticalAlign = TextVerticalAlign.Middle;
+        // The way back, the title and the hint over the quibs' cards and the play buttons.
+        var page = Root.Add(HubStyle.TopLeft(new UiStack("Page", UiDirection.Vertical, spacing: 24), 40, 24, 1840, 916));
+        var top = page.Add(new UiStack("Top", UiDirection.Horizontal) { SizeDelta = new(0, 80) });
+        top.Add(HubStyle.OnClick(new IconButton("Menu", "Menu", HubSprites.Return, stacked: false, iconWidth: 52), hub.ButtonClickSFX, back)).SizeDelta = new(220, 0);
+        top.AddSpace(30);
+        Line(top, HubStyle.Text("Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 410);
+        Line(top, HubStyle.Text("Hint", "Every button goes to all connected quibs.", HubStyle.SMALL, HubStyle.Muted), 900);
+        var columns = page.Add(new UiStack("Columns", UiDirection.Horizontal, spacing: 20) { SizeDelta = new(0, 812) });
 
+        var quibs = columns.Add(new UiGrid("Quibs")
+        {
+            Columns = UiTrack.Repeat(2, UiTrack.Fixed(QuibCard.WIDTH)),
+            MoreRows = UiTrack.Fixed(QuibCard.HEIGHT),
+            ColumnGap = 20,
+            RowGap = 20,
+            SizeDelta = new((2 * QuibCard.WIDTH) + 20, 0),
+        });
         for (var i = 0; i < hub.quibControllers.Length; i++)
         {
-            cards.Add(new QuibCard(Root, hub.quibControllers[i], i, 40 + (i % 2 * (QuibCard.WIDTH + 20)), 128 + (i / 2 * (QuibCard.HEIGHT + 20))));
+            cards.Add(new QuibCard(quibs.Add(new UiElement("Place" + i)), hub.quibControllers[i], i, 0, 0));
         }
 
         if (cards.Count == 0)
@@ -53,15 +67,22 @@ public sealed class QuibPlayScreen : UiScreen
             HubStyle.TopLeft(HubStyle.Text(Root, "NoQuibs", "This app has no quib controllers.", HubStyle.LABEL, HubStyle.InkSoft), 40, 140, 900, 60);
         }
 
-        var play = HubStyle.Card(Root, "Play", 980, 128, 900, 812);
-        HubStyle.Heading(play, "Play");
-        Send(play, "Idle", "Idle", "Idle chatter", HubSprites.Play, 28, 90, 270);
-        Send(play, "Music", "Social-Music", "Sing (choir)", HubSprites.Sound, 28 + 286, 90, 270);
-        var stop = new IconButton("Stop", "Stop all", HubSprites.Stop, stacked: false, iconWidth: 48);
-        play.Add(HubStyle.TopLeft(HubStyle.OnClick(stop, hub.ButtonClickSFX, StopAll), 28 + 572, 90, 272, 84));
+        var play = columns.Add(HubStyle.Card("Play"));
+        play.SizeDelta = new(900, 0);
+        var body = play.Add(new UiStack("Body", UiDirection.Vertical));
+        body.Stretch();
+        body.Add(HubStyle.CardHeading("Play"));
+        body.AddSpace(16);
+        var row = body.Add(new UiStack("Row", UiDirection.Horizontal, spacing: 16) { SizeDelta = new(0, ButtonHeight) });
+        Send(row, "Idle", "Idle", "Idle chatter", HubSprites.Play, 270);
+        Send(row, "Music", "Social-Music", "Sing (choir)", HubSprites.Sound, 270);
+        var stop = new IconButton("Stop", "Stop all", HubSprites.Stop, stacked: false, iconWidth: 48) { SizeDelta = new(272, 0) };
+        row.Add(HubStyle.OnClick(stop, hub.ButtonClickSFX, StopAll));
 
-        Section(play, "Nurture", 200, "Nurture-", Nurture);
-        Section(play, "Social", 500, "Social-", Social);
+        body.AddSpace(26);
+        Section(body, "Nurture", "Nurture-", Nurture);
+        body.AddSpace(58);
+        Section(body, "Social", "Social-", Social);
     }
 
     public IReadOnlyList<QuibCard> Cards => cards;
@@ -113,7 +134,8 @@ public sealed class QuibPlayScreen : UiScreen
                 continue;
             }
 
-            if (!streaming[i])
+            // Someone else (the console) may have stopped the stream it shared.
+            if (!streaming[i] || q.currentImuRate == 0)
             {
                 q.setImuRate(QuibController.PLAY_IMU_RATE);
                 streaming[i] = true;
@@ -133,19 +155,37 @@ public sealed class QuibPlayScreen : UiScreen
         }
     }
 
-    private void Section(UiElement card, string heading, float y, string kind, (string Message, string Label)[] messages)
+    private static void Line(UiStack row, UiText text, float width)
     {
-        HubStyle.TopLeft(HubStyle.Text(card, heading + "Heading", heading, HubStyle.LABEL, HubStyle.InkSoft), 28, y, 600, 50).VerticalAlign = TextVerticalAlign.Middle;
-        for (var i = 0; i < messages.Length; i++)
+        text.VerticalAlign = TextVerticalAlign.Middle;
+        text.SizeDelta = new(width, 0);
+        row.Add(text);
+    }
+
+    /// <summary>A section's heading over its buttons, four a row.</summary>
+    private void Section(UiStack body, string heading, string kind, (string Message, string Label)[] messages)
+    {
+        var title = body.Add(HubStyle.Text(heading + "Heading", heading, HubStyle.LABEL, HubStyle.InkSoft));
+        title.VerticalAlign = TextVerticalAlign.Middle;
+        title.SizeDelta = new(600, 50);
+        body.AddSpace(12);
+        var grid = body.Add(new UiGrid(heading)
         {
-            var (message, label) = messages[i];
-            Send(card, message, kind + message, label, null, 28 + (i % 4 * 212), y + 62 + (i / 4 * 96), 200);
+            Columns = UiTrack.Repeat(4, UiTrack.Fixed(200)),
+            MoreRows = UiTrack.Fixed(ButtonHeight),
+            ColumnGap = 12,
+            RowGap = 12,
+        });
+        grid.SizeDelta = new(0, (2 * ButtonHeight) + 12);
+        foreach (var (message, label) in messages)
+        {
+            Send(grid, message, kind + message, label, null, 200);
         }
     }
 
-    private void Send(UiElement card, string name, string message, string label, string? icon, float x, float y, float width)
+    private void Send(UiElement container, string name, string message, string label, string? icon, float width)
     {
-        var b = new IconButton(name, label, icon, stacked: false, fontSize: icon is null ? HubStyle.SMALL : HubStyle.LABEL, iconWidth: 48);
-        card.Add(HubStyle.TopLeft(HubStyle.OnClick(b, hub.ButtonClickSFX, () => SendToAll(message)), x, y, width, 84));
+        var b = new IconButton(name, label, icon, stacked: false, fontSize: icon is null ? HubStyle.SMALL : HubStyle.LABEL, iconWidth: 48) { SizeDelta = new(width, 0) };
+        container.Add(HubStyle.OnClick(b, hub.ButtonClickSFX, () => SendToAll(message)));
     }
 }

@@ -16,6 +16,7 @@ public static class SettingsLayout
     public const string TITLE = "Settings";
     public const string PRIVACY_TITLE = "Privacy and legal";
     public const string PRIVACY_TEXT = MekanSelectLayout.PRIVACY_NOTICE + " The pages below open in your web browser.";
+    public const string PAGE_OPENING = "The page opens in your web browser. If none opens, this is its address, to copy or type in:\n";
     public const string NO_MEKAN_HINT = "Connect a mekan to set its volume and find it by its beep.";
 
     /// <summary>Bigger texts on narrower windows, where the canvas is drawn smaller.</summary>
@@ -123,7 +124,17 @@ public static class SettingsLayout
         var title = HubStyle.TopLeft(HubStyle.Text(card, "Title", PRIVACY_TITLE, HubStyle.HEADING * 1.1f, HubStyle.Ink, TextAlign.Center), 48, 28, width - 96, 80);
         title.VerticalAlign = TextVerticalAlign.Middle;
         var textHeight = columns == 1 ? 210f : 150f;
-        fonts.Add(HubStyle.TopLeft(HubStyle.Text(card, "Text", PRIVACY_TEXT, HubStyle.LABEL, HubStyle.InkSoft), 60, 120, width - 120, textHeight));
+        var text = HubStyle.TopLeft(HubStyle.Text(card, "Text", PRIVACY_TEXT, HubStyle.LABEL, HubStyle.InkSoft), 60, 120, width - 120, textHeight);
+        fonts.Add(text);
+        var copy = HubControls.Action(card, hub.ButtonClickSFX, "CopyAddress", "Copy address", HubSprites.Link, width - 340f, 28, s.OnCopyPageAddress, width: 300);
+        copy.SetActive(false);
+        var before = s.showPageAddress;
+        s.showPageAddress = url =>
+        {
+            before?.Invoke(url);
+            text.Text = url is null ? PRIVACY_TEXT : PAGE_OPENING + url;
+            copy.SetActive(url is not null);
+        };
 
         (string Name, string Label, Action Open)[] links =
         [

@@ -133,10 +133,20 @@ public sealed class SettingsScreenTests
         var wide = s.privacyPanel.Find("Wide")!;
         Assert.True(wide.IsShown);
         Assert.False(s.privacyPanel.Find("Tall")!.IsShown);
+        Assert.False(wide.Find("CopyAddress")!.IsShown);
         f.Tap(wide, link);
         Assert.Equal([url], f.Screens.Hub.Host.App.OpenedUrls);
+
+        // Without a browser nothing would open: the address shows, and Copy puts it on the clipboard.
+        Assert.EndsWith("\n" + url, ((UiText)wide.Find("Text")!).Text, StringComparison.Ordinal);
+        f.Tap(wide, "CopyAddress");
+        Assert.Equal(url, f.Screens.Hub.Host.App.CopiedText);
         f.Tap(wide, "Close");
         Assert.False(s.privacyPanel.IsShown);
+
+        s.OnPrivacyBtn();
+        Assert.Equal(SettingsLayout.PRIVACY_TEXT, ((UiText)wide.Find("Text")!).Text);
+        Assert.False(wide.Find("CopyAddress")!.IsShown);
     }
 
     [Fact]
