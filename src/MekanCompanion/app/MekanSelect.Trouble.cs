@@ -8,7 +8,8 @@ public sealed partial class MekanSelect
     /// <summary>
     /// While the BLE manager reports a problem, a state that would search shows its first sentence
     /// where the state's text stands and the remedy on the line under it, and waits instead of
-    /// searching in vain; once Bluetooth works again the state's own text returns. Called every frame before
+    /// searching in vain; Cancel stays in reach, since the wait may be long and the build mode needs no
+    /// Bluetooth. Once Bluetooth works again the state's own text returns. Called every frame before
     /// the state timer advances.
     /// </summary>
     private void ShowBluetoothTrouble()
@@ -16,12 +17,16 @@ public sealed partial class MekanSelect
         var problem = Searches(protoState) ? bleProto?.bluetoothProblem : null;
         if (problem is null)
         {
-            if (shownTrouble is not null)
+            // Bluetooth works again mid-search: the state's own text. A state left meanwhile (Cancel)
+            // has already shown its own.
+            if (shownTrouble is not null && Searches(protoState))
             {
-                shownTrouble = null;
                 SetStateText(StateString());
                 SetDetail(string.Empty);
+                cancelButton?.SetActive(protoState == ConnectionProtocolState.MEKAN_DETECT);
             }
+
+            shownTrouble = null;
 
             return;
         }
@@ -41,6 +46,7 @@ public sealed partial class MekanSelect
         }
 
         SetDetail(remedy);
+        cancelButton?.SetActive(true);
     }
 
     /// <summary>The states that would search the air (and say "Please wait." meanwhile).</summary>

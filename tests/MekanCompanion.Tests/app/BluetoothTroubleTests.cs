@@ -67,6 +67,33 @@ public sealed class BluetoothTroubleTests
         Assert.Equal(BLEProtocol.BLE_STATE.INITIALIZED, f.Manager.bleProto.state);
         Assert.Equal("Scanning known mekan protocol frequencies... Please wait.", f.Select.stateText.Text);
         Assert.False(f.Select.detailText.IsShown);
+        Assert.False(f.Select.cancelButton!.IsShown);
+    }
+
+    [Fact]
+    public void WhileBluetoothCannotBeUsedTheSearchCanBeCancelledBackToTheChoiceOfModes()
+    {
+        using var data = new TempFolder();
+        using var f = new SelectFixture(data.Path);
+        var plugin = new RecordingBlePlugin();
+        BlePluginRegistry.Install(plugin);
+        f.Step();
+        plugin.Listener!.bleMessageHandler(BleMessageCodes.ERROR, "Error~" + Refusal);
+        f.ToModeSelect();
+        f.Tap(f.Select.mode1Button);
+        f.Tap(f.Select.continueButton);
+        f.Step();
+        Assert.Equal(State.VBEACON_DETECT, f.State);
+        Assert.Equal("The Bluetooth service is not running.", f.Select.stateText!.Text);
+        Assert.True(f.Select.cancelButton!.IsShown);
+
+        f.Tap(f.Select.cancelButton);
+        f.Step();
+        Assert.Equal(State.MODE_SELECT, f.State);
+        Assert.False(f.Select.cancelButton.IsShown);
+        Assert.Equal(string.Empty, f.Select.stateText.Text);
+        Assert.False(f.Select.detailText!.IsShown);
+        Assert.True(f.Select.mode2Button!.IsShown);
     }
 
     [Theory]
