@@ -37,7 +37,7 @@ public static class DesktopCommandLine
         var roster = new Option<string?>("--roster")
         {
             Description = "The playroom's virtual toys, comma-separated: t (dome mekan), kx (ball mekan), quib, "
-                + "phone; add :off for a toy switched off; none for an empty room [default: t,kx,quib,quib]",
+                + "phone, imu (a motion sensor); add :off for a toy switched off; none for an empty room [default: t,kx,quib,quib]",
             HelpName = "TOYS",
         };
         var dataDir = new Option<string>("--data-dir")

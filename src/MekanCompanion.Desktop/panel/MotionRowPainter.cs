@@ -46,9 +46,9 @@ internal static class MotionRowPainter
     {
         var what = (s.StreamsAttitude, s.StreamsSensor) switch
         {
-            (true, true) => "attitude + sensor",
+            (true, true) => "attitude + raw values",
             (true, false) => "attitude",
-            (false, true) => "sensor",
+            (false, true) => "raw values",
             _ => "quiet",
         };
         var rate = s.StreamsAttitude || s.StreamsSensor ? " " + s.RateHz.ToString(CultureInfo.InvariantCulture) + "/s" : string.Empty;

@@ -1,3 +1,4 @@
+using MekanCompanion.Platform.Classic;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Platform.Ui;
 using MekanCompanion.Style;
@@ -19,12 +20,15 @@ public sealed class ClassicLinkScreen : UiScreen
         + "\"" + BTControl.TEST_TEXT + "\", and read what it says back.";
     public const string SEND = "Send \"" + BTControl.TEST_TEXT + "\"";
     public const string PLACEHOLDER = "The device's name";
+    public const string STATUS = "Status";
+    public const string NOT_YET = "Not connected yet.";
 
     /// <summary>How many earlier status texts the page keeps in sight.</summary>
     public const int EARLIER_LINES = 4;
 
     private readonly Queue<string> earlier = new();
     private readonly UiText earlierText;
+    private readonly UiText statusLabel;
     private string shown = string.Empty;
 
     public ClassicLinkScreen(UiRoot ui, OndrelGUI hub, UiElement parent, string deviceName, string hint)
@@ -62,8 +66,8 @@ public sealed class ClassicLinkScreen : UiScreen
         Disconnect = Button(buttons, hub, "Disconnect", "Disconnect", HubSprites.Unlink, Control.OnDisconnect, accent: false);
         Send = Button(buttons, hub, "Send", SEND, HubSprites.Play, Control.OnWrite, accent: false);
 
-        Line(rows, "StatusLabel", "Status", HubStyle.SMALL, HubStyle.Muted, 40);
-        Status = Line(rows, "Status", string.Empty, 72f, HubStyle.Ink, 170);
+        statusLabel = Line(rows, "StatusLabel", STATUS, HubStyle.SMALL, HubStyle.Muted, 40);
+        Status = Line(rows, "Status", NOT_YET, 72f, HubStyle.Ink, 170);
         Control.messageText = Status;
         Line(rows, "EarlierLabel", "Before that", HubStyle.SMALL, HubStyle.Muted, 40);
         earlierText = Line(rows, "Earlier", string.Empty, HubStyle.SMALL, HubStyle.InkSoft, 140);
@@ -106,6 +110,9 @@ public sealed class ClassicLinkScreen : UiScreen
 
     public UiText Earlier => earlierText;
 
+    /// <summary>"Status", or with a failure code under it, what the code means.</summary>
+    public UiText StatusLabel => statusLabel;
+
     public UiText Hint { get; }
 
     protected override void OnShown() => Root.BringToFront();
@@ -131,9 +138,28 @@ public sealed class ClassicLinkScreen : UiScreen
         return row.Add(HubStyle.OnClick(b, hub.ButtonClickSFX, action));
     }
 
-    /// <summary>Keeps the text the status showed before this one (several may come in one frame).</summary>
+    /// <summary>A status such as "VBTSend failed4" in words; none for any other status.</summary>
+    internal static string? Meaning(string status)
+    {
+        foreach (var failed in (ReadOnlySpan<string>)[BTControl.INIT_FAILED, BTControl.FIND_AND_CONNECT_FAILED, BTControl.SEND_FAILED])
+        {
+            if (status.StartsWith(failed, StringComparison.Ordinal)
+                && int.TryParse(status.AsSpan(failed.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var code))
+            {
+                return ClassicResultCodes.Describe(code);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Keeps the text the status showed before this one (several may come in one frame), and says what a failure code means.</summary>
     private void Remember(string text)
     {
+        var meaning = Meaning(text);
+        statusLabel.Text = meaning is null ? STATUS : STATUS + ": " + meaning;
+        statusLabel.Color = meaning is null ? HubStyle.Muted : HubStyle.AlertInk;
+
         if (shown.Length > 0)
         {
             earlier.Enqueue(shown);

@@ -155,6 +155,10 @@ public sealed class MotionScreen : UiScreen
             Mark(rates[i], MotionMonitor.Rates[i] == motion.RateHz);
         }
 
+        // The rates and streams are kept for the next link; the rest needs one now.
+        PingButton.Interactable = motion.Connected;
+        CalibrateButton.Interactable = motion.Connected && !motion.Calibrating;
+        StopButton.Interactable = motion.Connected && motion.Calibrating;
         Mark(AttitudeToggle, motion.StreamAttitude);
         Mark(SensorToggle, motion.StreamSensor);
         AttitudeToggle.SetPicture(motion.StreamAttitude ? HubSprites.Check : null);

@@ -71,6 +71,38 @@ public sealed class ClassicLinkScreenTests : IDisposable
     }
 
     [Fact]
+    public void BeforeAnythingHappensThePageSaysSoAndAFailureCodeIsPutInWords()
+    {
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        f.Tap(f.Settings.Root, "ClassicLink");
+        f.Screens.Frame();
+        Assert.Equal(ClassicLinkScreen.NOT_YET, page.Status.Text);
+        Assert.Equal(ClassicLinkScreen.STATUS, page.StatusLabel.Text);
+
+        f.Tap(page.Root, "Send");
+        Assert.Equal("VBTSend failed4", page.Status.Text);
+        Assert.Equal("Status: Nothing is connected. Connect first.", page.StatusLabel.Text);
+        Assert.Equal(string.Empty, page.Earlier.Text);
+
+        f.Tap(page.Root, "Connect");
+        f.Tap(page.Root, "Connect");
+        Assert.Equal("VBTFindAndConnect failed3", page.Status.Text);
+        Assert.Equal("Status: A link is up or being made. Disconnect first.", page.StatusLabel.Text);
+        Until("Connected: True");
+        Assert.Equal(ClassicLinkScreen.STATUS, page.StatusLabel.Text);
+    }
+
+    [Theory]
+    [InlineData("Init failed2", "There is no Bluetooth radio, or it is switched off.")]
+    [InlineData("VBTFindAndConnect failed5", "The device's name is empty. Type it first.")]
+    [InlineData("VBTSend failed77", "The plugin refused with code 77.")]
+    [InlineData("VBTSend failed", null)]
+    [InlineData("4321 #1", null)]
+    public void OnlyAFailureFollowedByItsCodeHasAMeaning(string status, string? meaning) =>
+        Assert.Equal(meaning, ClassicLinkScreen.Meaning(status));
+
+    [Fact]
     public void BackReturnsToSettingsAndLeavingSettingsLeavesThePage()
     {
         f.Hub.OnSettings();

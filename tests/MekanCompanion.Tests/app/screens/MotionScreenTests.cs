@@ -52,8 +52,21 @@ public sealed class MotionScreenTests
         Click(app, page.RateButtons[2]);
         Click(app, page.SensorToggle);
         app.RunUntilLinked(() => sensor.RateHz == 10 && !sensor.StreamsSensor, 5, "the page's settings at the sensor");
+        Assert.True(page.CalibrateButton.Interactable);
+        Assert.False(page.StopButton.Interactable);
         Click(app, page.CalibrateButton);
         app.RunUntilLinked(() => page.Said.Text.Contains("Calibrating, keep me still", StringComparison.Ordinal), 5, "the sensor's answer");
+        Assert.False(page.CalibrateButton.Interactable);
+        Assert.True(page.StopButton.Interactable);
+
+        // Without a link only what the next link is told can be chosen.
+        sensor.SwitchOff();
+        app.RunUntilLinked(() => !app.App.Motion.Connected, 5, "the link to go");
+        app.Step();
+        Assert.False(page.PingButton.Interactable);
+        Assert.False(page.CalibrateButton.Interactable);
+        Assert.False(page.StopButton.Interactable);
+        Assert.True(page.RateButtons[0].Interactable);
     }
 
     private static void Click(AppHarness app, UiElement e)

@@ -1,5 +1,9 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
+using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Playroom;
+using MekanCompanion.Tests.Ip;
 
 namespace MekanCompanion.Tests.Desktop.Panel;
 
@@ -36,6 +40,32 @@ public sealed class MotionRowTests
             Assert.False(sensor.PoweredOn);
             f.Frame();
             Assert.Contains("motion sensor · switched off", f.Window.Texts);
+        }
+        finally
+        {
+            sensor.Dispose();
+        }
+    }
+
+    [Fact]
+    public void ALinkedSensorsRowNamesItsStreamsAsTheMotionPageDoes()
+    {
+        var f = new PanelFixture(roster: "t,imu");
+        var sensor = f.Roster.Sensors[0];
+        try
+        {
+            sensor.SwitchOn();
+            using var app = new TcpClient();
+            app.Connect(IPAddress.Loopback, sensor.Port);
+            Assert.True(SpinWait.SpinUntil(
+                () =>
+                {
+                    sensor.Step(0.01f);
+                    return sensor.Connected;
+                },
+                ExternalPeer.Patience));
+            f.Frame();
+            Assert.Contains(MotionRowPainter.KIND + " · attitude + raw values " + sensor.RateHz + "/s", f.Window.Texts);
         }
         finally
         {
