@@ -164,6 +164,7 @@ public static class DesktopCommandLine
             Tls = tls.Read(parse),
             Network = net.NetworkFile(parse),
             Headless = net.Headless(parse),
+            ConsolePort = net.ConsolePort(parse),
         }));
         return root;
     }

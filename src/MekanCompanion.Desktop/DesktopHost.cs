@@ -124,7 +124,8 @@ public sealed class DesktopHost : IDisposable
             var (device, hint) = ClassicPage(options.Classic);
             CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions
             {
-                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ClassicDevice = device, ClassicHint = hint,
+                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ConsolePort = options.ConsolePort,
+                ClassicDevice = device, ClassicHint = hint,
             }).Ui);
             return;
         }
@@ -143,6 +144,7 @@ public sealed class DesktopHost : IDisposable
             Sprites = SpriteLibrary.Shared,
             Roster = options.Roster,
             Network = network,
+            ConsolePort = options.ConsolePort,
             ClassicDevice = classicDevice,
             ClassicHint = classicHint,
             MotionSensors = [.. Playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
@@ -202,6 +204,12 @@ public sealed class DesktopHost : IDisposable
             if (options.Network is { } networkPath)
             {
                 network = NetworkFile.Load(networkPath, AppNetwork.Nodes(), AppNetwork.ConnectionNames());
+                if (options.ConsolePort is not null && network.setsListener)
+                {
+                    Console.Error.WriteLine("--console cannot be used with a network file that sets ip.listenPort or ip.listenAddress "
+                        + "(the app has one listener): put a { \"kind\": \"console\" } connection in the file instead.");
+                    return 1;
+                }
             }
 
             if (options.Headless)
@@ -273,6 +281,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         scene.Begin();
+        var notice = new Net.ConsoleNotice(told: options.Gallery);
         if (bluez is null)
         {
             radio.StartLive();
@@ -312,6 +321,8 @@ public sealed class DesktopHost : IDisposable
                 view.Frame(input, () => scene.Frame(dt, input));
                 voices?.Update(Engine.Audio);
             }
+
+            notice.AfterFrame();
 
             pictures.EndFrame();
             renderer.EndFrame();

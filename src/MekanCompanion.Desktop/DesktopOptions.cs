@@ -49,6 +49,9 @@ public sealed record DesktopOptions
     /// <summary>The network configuration file to add to the app's own; null for none (the IP transport stays off).</summary>
     public string? Network { get; init; }
 
+    /// <summary>The toy console's port on 127.0.0.1 (0: one the system picks); null for none.</summary>
+    public int? ConsolePort { get; init; }
+
     /// <summary>Run the scene without a window.</summary>
     public bool Headless { get; init; }
 

@@ -37,7 +37,7 @@ internal static class HeadlessRunner
 
         BlePluginRegistry.Install(bluez ?? (IBlePlugin)radio);
         ClassicPluginRegistry.Install(null);
-        AppBuilder.Build(scene, new AppOptions { Roster = options.Roster, Network = network });
+        AppBuilder.Build(scene, new AppOptions { Roster = options.Roster, Network = network, ConsolePort = options.ConsolePort });
 
         using var stop = new ManualResetEventSlim();
         void OnCancel(object? sender, ConsoleCancelEventArgs e)
@@ -51,6 +51,7 @@ internal static class HeadlessRunner
         {
             Console.Error.WriteLine("Mekan Companion runs without a window" + (options.Frames is { } n ? " for " + n + " frames" : "; Ctrl-C stops it"));
             scene.Begin();
+            var notice = new ConsoleNotice(told: false);
             if (bluez is null)
             {
                 radio.StartLive();
@@ -62,6 +63,7 @@ internal static class HeadlessRunner
                 var dt = pacer.BeginFrame(clock.TargetFrameRate);
                 input.BeginFrame();
                 scene.Frame(dt, input);
+                notice.AfterFrame();
                 pacer.EndFrame(clock.TargetFrameRate);
             }
 

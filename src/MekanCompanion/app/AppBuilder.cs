@@ -11,7 +11,7 @@ public static class AppBuilder
     public static AppScene Build(Scene scene, AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var app = AppScene.Build(scene, options.Renderer, options.Sprites, options.Network);
+        var app = AppScene.Build(scene, options.Renderer, options.Sprites, options.Network, options.ConsolePort);
         foreach (var sensor in options.MotionSensors)
         {
             AppNetwork.AddMotionSensor(app.Network, sensor);

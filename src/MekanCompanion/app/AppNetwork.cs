@@ -1,3 +1,4 @@
+using MekanCompanion.App.Scripting;
 using MekanCompanion.Ble;
 using MekanCompanion.Core;
 using MekanCompanion.Ip;
@@ -47,7 +48,7 @@ public static class AppNetwork
     /// Fills a fresh network manager with the app's nodes and BLE slots, and the connections of
     /// <paramref name="file"/> when one is given. Without one the IP transport stays off.
     /// </summary>
-    public static NetworkManager Configure(NetworkManager manager, NetworkFile? file = null)
+    public static NetworkManager Configure(NetworkManager manager, NetworkFile? file = null, int? consolePort = null)
     {
         ArgumentNullException.ThrowIfNull(manager);
         manager.playNodes.AddRange(Nodes());
@@ -64,7 +65,32 @@ public static class AppNetwork
         manager.bleProto.deviceNames = [MEKAN_NAME_PATTERN, QUIB_NAME_PATTERN];
         manager.ipProto.enabled = false;
         file?.ApplyTo(manager);
+        if (consolePort is { } port)
+        {
+            AddConsole(manager, port, udp: file is not null);
+        }
+
         return manager;
+    }
+
+    /// <summary>
+    /// The toy console on this computer's loopback address at <paramref name="port"/> (0: one the
+    /// system picks), sharing the IP transport's listener; without a network file nothing else
+    /// listens (no UDP).
+    /// </summary>
+    public static void AddConsole(NetworkManager manager, int port, bool udp)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        var ip = manager.ipProto;
+        ip.enabled = true;
+        ip.listenAddress = "127.0.0.1";
+        ip.listenPort = port == 0 ? IPProtocol.ANY_PORT : port;
+        if (!udp)
+        {
+            ip.udpReceivePort = 0;
+        }
+
+        manager.textConnections.Add(new ConsoleConnection());
     }
 
     /// <summary>

@@ -23,6 +23,9 @@ public sealed class AppOptions
     /// <summary>The user's network configuration (<c>--network</c>), added to the app's own; null for none.</summary>
     public NetworkFile? Network { get; init; }
 
+    /// <summary>The toy console's port on 127.0.0.1 (<c>--console</c>; 0: one the system picks); null for no console beyond the network file's.</summary>
+    public int? ConsolePort { get; init; }
+
     /// <summary>Motion sensors to reach over TCP on loopback (the playroom's), each by its name and port.</summary>
     public IReadOnlyList<MotionSensorAddress> MotionSensors { get; init; } = [];
 

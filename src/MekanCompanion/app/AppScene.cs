@@ -37,10 +37,10 @@ public sealed class AppScene
     public UiRoot Ui { get; }
 
     /// <summary>Creates every screen object of the app in <paramref name="scene"/>, in start-up order.</summary>
-    public static AppScene Build(Scene scene, IRenderer? renderer = null, ISpriteLibrary? sprites = null, NetworkFile? network = null)
+    public static AppScene Build(Scene scene, IRenderer? renderer = null, ISpriteLibrary? sprites = null, NetworkFile? network = null, int? consolePort = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var manager = scene.Add(AppNetwork.Configure(new NetworkManager(), network));
+        var manager = scene.Add(AppNetwork.Configure(new NetworkManager(), network, consolePort));
         var mekans = new DevController[AppNetwork.MEKAN_SLOTS];
         for (var i = 0; i < mekans.Length; i++)
         {
@@ -60,6 +60,7 @@ public sealed class AppScene
         {
             mekanNeededMsg = "Connect a mekan first: this activity plays with your mekan.",
         });
+        scene.Add(new Scripting.ToyConsole("ToyConsole", hub));
         return new AppScene(manager, mekans, quibs, hub, ui, motion);
     }
 }

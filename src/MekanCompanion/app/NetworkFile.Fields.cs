@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using MekanCompanion.App.Scripting;
 using MekanCompanion.Core;
 using MekanCompanion.Ip;
 
@@ -16,6 +17,7 @@ public sealed partial class NetworkFile
         ["ip"] = () => new IPConnection(),
         ["text"] = () => new IPTextConnection(),
         ["imu"] = () => new IPImuConnection(),
+        ["console"] = () => new ConsoleConnection(),
     };
 
     private static readonly Dictionary<string, Action<NetworkFile, Field, IPConnection>> ConnectionFields = new(StringComparer.Ordinal)
@@ -99,6 +101,7 @@ public sealed partial class NetworkFile
             }
             else if (ProtocolFields.TryGetValue(f.Name, out var read))
             {
+                setsListener |= f.Name is "listenPort" or "listenAddress";
                 protocolSettings.Add(read(this, f));
             }
             else
@@ -120,9 +123,18 @@ public sealed partial class NetworkFile
             throw Fail(name, c.Name.Length == 0 ? "must not be empty" : "\"" + c.Name + "\" is already the name of another connection");
         }
 
-        var node = fields.Find(f => f.Name == "node") ?? throw Fail(start, where, "has no \"node\" (one of " + Quote(nodes.Select(n => n.name)) + ")");
-        c.nodeType = nodes.FirstOrDefault(n => n.name == Text(node))?.nodeType
-            ?? throw Fail(node, "must name a play node (" + Quote(nodes.Select(n => n.name)) + "), not \"" + Text(node) + "\"");
+        // A console's lines go to the console, not to a node: it needs none.
+        var node = fields.Find(f => f.Name == "node");
+        if (node is null && c is not ConsoleConnection)
+        {
+            throw Fail(start, where, "has no \"node\" (one of " + Quote(nodes.Select(n => n.name)) + ")");
+        }
+
+        if (node is not null)
+        {
+            c.nodeType = nodes.FirstOrDefault(n => n.name == Text(node))?.nodeType
+                ?? throw Fail(node, "must name a play node (" + Quote(nodes.Select(n => n.name)) + "), not \"" + Text(node) + "\"");
+        }
 
         foreach (var f in fields)
         {
@@ -137,6 +149,11 @@ public sealed partial class NetworkFile
             }
             else if (TextFields.TryGetValue(f.Name, out var setText))
             {
+                if (c is ConsoleConnection)
+                {
+                    throw Fail(f, "is not a setting of a console (its commands are lines)");
+                }
+
                 setText(this, f, c as IPTextConnection ?? throw Fail(f, "is a setting of \"text\" connections only"));
             }
             else
@@ -167,6 +184,14 @@ public sealed partial class NetworkFile
         if (!c.inbound && !c.udpOnly && c.ipPort == 0)
         {
             throw Fail(start, where, "connects out, so it needs an \"ipPort\" (or \"inbound\": true, or \"udpOnly\": true)");
+        }
+
+        if (c is ConsoleConnection && (!c.inbound || !c.ipAddress.StartsWith("127.", StringComparison.Ordinal)))
+        {
+            // Every field a console has by default is safe, so a bad one was written in the file.
+            throw c.inbound
+                ? Fail(Get("ipAddress")!, "of a console must be a pattern of this computer's addresses, 127.x.x.x, such as 127.0.0.*")
+                : Fail(Get("inbound")!, "of a console must be true: a console takes peers, it does not connect out");
         }
 
         if (c.cloneOnConnect && !c.inbound)

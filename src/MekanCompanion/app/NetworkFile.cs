@@ -29,6 +29,9 @@ public sealed partial class NetworkFile
     /// <summary>Whether the file turns the IP protocol on (it does unless it says <c>"enabled": false</c>).</summary>
     public bool enabled { get; private set; } = true;
 
+    /// <summary>Whether the file sets the listener's port or address (which a <c>--console</c> port would contradict).</summary>
+    public bool setsListener { get; private set; }
+
     /// <summary>The connections the file configures, not yet attached to anything.</summary>
     public IReadOnlyList<IPConnection> Connections => connections;
 

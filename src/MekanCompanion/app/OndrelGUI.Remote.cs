@@ -85,26 +85,35 @@ public sealed partial class OndrelGUI
 
     public void OnKX9HeadBack(bool press) => BallHead(press, false, false);
 
-    public void OnCenter() => SendToAll(centerMessage);
+    public void OnCenter() => OnCenter(devControllers);
+
+    /// <summary>Turns the heads of <paramref name="to"/> back to the middle.</summary>
+    public void OnCenter(IReadOnlyList<DevController> to) => SendToAll(centerMessage, to);
 
     /// <summary>One sound command by group, alternating between its two templates.</summary>
-    public void OnAudio(byte val)
+    public void OnAudio(byte val) => OnAudio(val, devControllers);
+
+    /// <summary>One sound of group <paramref name="val"/> on each of <paramref name="to"/>.</summary>
+    public void OnAudio(byte val, IReadOnlyList<DevController> to)
     {
         var template = audioCtr % 2 == 0 ? sfxMessageA : sfxMessageB;
         audioCtr++;
         template[7] = val;
-        SendToAll(template);
+        SendToAll(template, to);
     }
 
     public void OnAudio(byte group, byte index) => StartRoutine(OnAudioCR(group, index), "OnAudioCR");
 
     /// <summary>Plays sound <paramref name="index"/> of <paramref name="group"/>: group frame, then index frame a frame later.</summary>
-    public IEnumerable<Wait> OnAudioCR(byte group, byte index)
+    public IEnumerable<Wait> OnAudioCR(byte group, byte index) => OnAudioCR(group, index, devControllers);
+
+    /// <summary><see cref="OnAudioCR(byte, byte)"/> on <paramref name="to"/> only; run it as a routine.</summary>
+    public IEnumerable<Wait> OnAudioCR(byte group, byte index, IReadOnlyList<DevController> to)
     {
         Log.Info("ON audio: " + group.ToString(CultureInfo.InvariantCulture) + "," + index.ToString(CultureInfo.InvariantCulture));
         sfxGroupMsg[7] = group;
         sfxIndexMsgA[7] = index;
-        return PerController(d => Send(d, sfxGroupMsg), d => Send(d, sfxIndexMsgA));
+        return PerController(to, d => Send(d, sfxGroupMsg), d => Send(d, sfxIndexMsgA));
     }
 
     public void OnAudioButton(bool press)
@@ -119,17 +128,45 @@ public sealed partial class OndrelGUI
     public void InvokeOnAudio() => StartRoutine(OnAudioCR(0, 2), "OnAudioCR");
 
     /// <summary>Sets the mekans' volume: the integer part of <paramref name="vol"/>, low 8 bits.</summary>
-    public void SetMekanVolume(float vol)
+    public void SetMekanVolume(float vol) => SetMekanVolume(vol, devControllers);
+
+    public void SetMekanVolume(float vol, IReadOnlyList<DevController> to)
     {
         volumeMessage[7] = unchecked((byte)(int)vol);
-        SendToAll(volumeMessage);
+        SendToAll(volumeMessage, to);
     }
 
-    public void OnLfx(byte val) => SendMasked(lfxOnMsg, val);
+    public void OnLfx(byte val) => OnLfx(val, devControllers);
 
-    public void OffLfx(byte val) => SendMasked(lfxOffMsg, val);
+    public void OnLfx(byte val, IReadOnlyList<DevController> to) => SendMasked(lfxOnMsg, val, to);
 
-    public void SetAudioLfxAutoRun(bool on) => SendToAll(on ? lfxAutoOnMsg : lfxAutoOffMsg);
+    public void OffLfx(byte val) => OffLfx(val, devControllers);
+
+    public void OffLfx(byte val, IReadOnlyList<DevController> to) => SendMasked(lfxOffMsg, val, to);
+
+    public void SetAudioLfxAutoRun(bool on) => SendToAll(on ? lfxAutoOnMsg : lfxAutoOffMsg, devControllers);
+
+    /// <summary>
+    /// Both drive motors of each of <paramref name="to"/> at their own strength (negative runs a
+    /// motor backwards), ramped like the pad, stopping by themselves after
+    /// <paramref name="killMillis"/> (0: running until told). Run it as a routine: the commands
+    /// spread over frames as the pad's do.
+    /// </summary>
+    public IEnumerable<Wait> DriveMotors(IReadOnlyList<DevController> to, int left, int right, int killMillis) =>
+        PerController(
+            to,
+            d => d.Device?.setMotor(Strength(left), motorRampMillis, killMillis, 0, left < 0),
+            d => d.Device?.setMotor(Strength(right), motorRampMillis, killMillis, 1, right < 0));
+
+    /// <summary>The head motor of each of <paramref name="to"/>: positive turns it left, negative right, as the dome buttons do.</summary>
+    public void HeadMotor(IReadOnlyList<DevController> to, int speed, int killMillis)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+        foreach (var d in to)
+        {
+            d.Device?.setMotor(Strength(speed), motorRampMillis, killMillis, 2, speed < 0);
+        }
+    }
 
     public void LEDTest(byte which) => StartRoutine(LedTestRoutine(which), "LEDTest");
 
@@ -154,7 +191,7 @@ public sealed partial class OndrelGUI
             StopRoutine(name);
         }
 
-        foreach (var w in PerController(d => d.Device?.setMotor(0, 300, 0, 0, true), d => d.Device?.setMotor(0, 300, 0, 1, true)))
+        foreach (var w in PerController(devControllers, d => d.Device?.setMotor(0, 300, 0, 0, true), d => d.Device?.setMotor(0, 300, 0, 1, true)))
         {
             yield return w;
         }
@@ -296,6 +333,7 @@ public sealed partial class OndrelGUI
 
     private IEnumerable<Wait> TwoMotors(byte strength, int ramp, bool reverse0, bool reverse1) =>
         PerController(
+            devControllers,
             d => d.Device?.setMotor(strength, ramp, 0, 0, reverse0),
             d => d.Device?.setMotor(strength, ramp, 0, 1, reverse1));
 
@@ -312,43 +350,48 @@ public sealed partial class OndrelGUI
     /// Spreads two commands per controller over frames: first controller's first command; a frame;
     /// its second and the next controller's first; ... ; a frame after the last second command.
     /// </summary>
-    private IEnumerable<Wait> PerController(Action<DevController> first, Action<DevController> second)
+    private static IEnumerable<Wait> PerController(IReadOnlyList<DevController> to, Action<DevController> first, Action<DevController> second)
     {
-        if (devControllers.Length == 0)
+        ArgumentNullException.ThrowIfNull(to);
+        if (to.Count == 0)
         {
             yield break;
         }
 
-        first(devControllers[0]);
+        first(to[0]);
         yield return Wait.NextFrame;
-        for (var i = 0; i < devControllers.Length; i++)
+        for (var i = 0; i < to.Count; i++)
         {
-            second(devControllers[i]);
-            if (i + 1 < devControllers.Length)
+            second(to[i]);
+            if (i + 1 < to.Count)
             {
-                first(devControllers[i + 1]);
+                first(to[i + 1]);
             }
 
             yield return Wait.NextFrame;
         }
     }
 
-    private void SendToAll(byte[] template)
+    private static void SendToAll(byte[] template, IReadOnlyList<DevController> to)
     {
-        foreach (var d in devControllers)
+        ArgumentNullException.ThrowIfNull(to);
+        foreach (var d in to)
         {
             Send(d, template);
         }
     }
 
-    private void SendMasked(byte[] template, byte val)
+    private static void SendMasked(byte[] template, byte val, IReadOnlyList<DevController> to)
     {
-        foreach (var d in devControllers)
+        ArgumentNullException.ThrowIfNull(to);
+        foreach (var d in to)
         {
             template[7] = d.MapLEDMask(val);
             Send(d, template);
         }
     }
+
+    private static byte Strength(int speed) => (byte)Math.Min(Math.Abs(speed), baseMotorSpeed);
 
     private static void Send(DevController d, byte[] template) => d.Device?.c?.sendPacket(template, 0);
 

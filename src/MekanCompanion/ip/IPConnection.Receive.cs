@@ -18,14 +18,11 @@ public partial class IPConnection
     /// </summary>
     public override void gotBytes(byte[] inBytes, int count)
     {
-        if (inBytes is null || count <= 0)
+        if (!Arrived(inBytes, ref count))
         {
             return;
         }
 
-        count = Math.Min(count, inBytes.Length);
-        hbInTimer = 0;
-        stats.AddBytesIn(count);
         if (udpOnly)
         {
             gotUdpPacket(inBytes, count);
@@ -56,14 +53,11 @@ public partial class IPConnection
             return;
         }
 
-        count = Math.Min(count, data.Length);
-        if (count <= 0)
+        if (!Arrived(data, ref count))
         {
             return;
         }
 
-        hbInTimer = 0;
-        stats.AddBytesIn(count);
         datagramFrames.Clear();
         if (!Decode(datagramFrames, data, count))
         {
@@ -88,8 +82,25 @@ public partial class IPConnection
         }
     }
 
+    /// <summary>
+    /// Takes a received chunk's first <paramref name="count"/> bytes (no more than it holds): the
+    /// silence timer restarts and the bytes are counted. False for a chunk with nothing to read.
+    /// </summary>
+    protected bool Arrived(byte[]? bytes, ref int count)
+    {
+        if (bytes is null || count <= 0)
+        {
+            return false;
+        }
+
+        count = Math.Min(count, bytes.Length);
+        hbInTimer = 0;
+        stats.AddBytesIn(count);
+        return true;
+    }
+
     /// <summary>Hands a decoded message to the network manager, counting and (at info level) logging it.</summary>
-    protected void post(PlayMessage m)
+    protected virtual void post(PlayMessage m)
     {
         ArgumentNullException.ThrowIfNull(m);
         stats.AddMessageIn(m);

@@ -100,6 +100,9 @@ public partial class IPConnection : Connection
 
     public override bool maySend() => udpOnly || Connected;
 
+    /// <summary>Whether the manager thread reads the socket now; false holds the peer back (TCP flow control) until what arrived is used.</summary>
+    public virtual bool mayReceive => true;
+
     /// <summary>What the link carries, in a word or two for people.</summary>
     public virtual string kindText => "framed binary";
 

@@ -66,14 +66,11 @@ public sealed class IPImuConnection : IPConnection
 
     public override void gotBytes(byte[] inBytes, int count)
     {
-        if (inBytes is null || count <= 0)
+        if (!Arrived(inBytes, ref count))
         {
             return;
         }
 
-        count = Math.Min(count, inBytes.Length);
-        hbInTimer = 0;
-        stats.AddBytesIn(count);
         lock (parser)
         {
             for (var i = 0; i < count; i++)

@@ -124,7 +124,11 @@ public partial class IPProtocol
                 if (d.Connected && d.netConnect is { } s)
                 {
                     // Readable covers data and the peer's close; the error list covers the rest.
-                    read.Add(s);
+                    if (d.mayReceive)
+                    {
+                        read.Add(s);
+                    }
+
                     error.Add(s);
                 }
                 else if (d.waitingConnection)

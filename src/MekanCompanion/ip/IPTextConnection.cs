@@ -33,6 +33,7 @@ public class IPTextConnection : IPConnection
     // Keeps the bytes of a character split between two chunks until its end arrives.
     private readonly Decoder utf8 = new UTF8Encoding(false, false).GetDecoder();
     private SearchValues<char>? separators;
+    private bool droppingPacket;
 
     public override string kindText => "text";
 
@@ -58,6 +59,7 @@ public class IPTextConnection : IPConnection
     public override void reset()
     {
         partialPacket = null;
+        droppingPacket = false;
         utf8.Reset();
         base.reset();
     }
@@ -97,27 +99,41 @@ public class IPTextConnection : IPConnection
     /// <summary>Splits the stream at the separators and posts every non-empty packet.</summary>
     public override void gotBytes(byte[] inBytes, int count)
     {
-        if (inBytes is null || count <= 0)
+        if (!Arrived(inBytes, ref count))
         {
             return;
         }
 
-        count = Math.Min(count, inBytes.Length);
-        hbInTimer = 0;
-        stats.AddBytesIn(count);
         var chars = new char[utf8.GetCharCount(inBytes, 0, count)];
         var n = utf8.GetChars(inBytes, 0, count, chars, 0);
-        var rest = PostPackets(partialPacket + new string(chars, 0, n));
-        if (rest.Length > MAX_PARTIAL_CHARS)
+        var text = partialPacket + new string(chars, 0, n);
+        if (droppingPacket)
         {
-            Fail(
-                "Text packet of more than " + MAX_PARTIAL_CHARS + " characters from " + Name + " dropped",
-                "The peer sent more than " + MAX_PARTIAL_CHARS + " characters without a separator; they were dropped.");
+            // The rest of a packet too long to keep is dropped with it, not read as a packet of its own.
+            var end = text.AsSpan().IndexOfAny(Separators);
+            droppingPacket = end < 0;
+            text = end < 0 ? string.Empty : text[(end + 1)..];
+        }
+
+        var rest = PostPackets(text);
+        if (rest.Length > maxPacketChars)
+        {
+            packetTooLong();
+            droppingPacket = true;
             rest = string.Empty;
         }
 
         partialPacket = rest.Length == 0 ? null : rest;
     }
+
+    /// <summary>Longest unterminated text kept while waiting for a separator.</summary>
+    protected virtual int maxPacketChars => MAX_PARTIAL_CHARS;
+
+    /// <summary>A packet grew past <see cref="maxPacketChars"/>: it is dropped, up to its separator.</summary>
+    protected virtual void packetTooLong() =>
+        Fail(
+            "Text packet of more than " + maxPacketChars + " characters from " + Name + " dropped",
+            "The peer sent more than " + maxPacketChars + " characters without a separator; they were dropped.");
 
     /// <summary>A datagram is whole: its text after the last separator is a packet too, and nothing waits for the next one.</summary>
     public override void gotDatagram(byte[] data, int count)
@@ -129,14 +145,11 @@ public class IPTextConnection : IPConnection
             return;
         }
 
-        count = Math.Min(count, data.Length);
-        if (count <= 0)
+        if (!Arrived(data, ref count))
         {
             return;
         }
 
-        hbInTimer = 0;
-        stats.AddBytesIn(count);
         var rest = PostPackets(Encoding.UTF8.GetString(data, 0, count));
         if (rest.Length > 0)
         {
@@ -158,14 +171,15 @@ public class IPTextConnection : IPConnection
         }
     }
 
+    private SearchValues<char> Separators => separators ??= SearchValues.Create(inSeparator + (inputNewlineSep ? "\n" : string.Empty));
+
     /// <summary>Posts each separated, non-empty packet of <paramref name="text"/>; returns the unterminated rest.</summary>
     private string PostPackets(string text)
     {
-        separators ??= SearchValues.Create(inSeparator + (inputNewlineSep ? "\n" : string.Empty));
         var start = 0;
         while (true)
         {
-            var at = text.AsSpan(start).IndexOfAny(separators);
+            var at = text.AsSpan(start).IndexOfAny(Separators);
             if (at < 0)
             {
                 return text[start..];

@@ -17,6 +17,9 @@ public sealed partial class QuibController
 
     public float LastMoveTime { get; private set; }
 
+    /// <summary>A gesture was answered (whoever asked for it to be read).</summary>
+    public event Action<QuibController, QuibMove>? Moved;
+
     /// <summary>
     /// Shaken back and forth: along some axis the newest quarter of the history swings by more
     /// than twice a push (a toss or a landing pushes one way only).
@@ -67,6 +70,7 @@ public sealed partial class QuibController
         LastMove = move;
         LastMoveTime = Now;
         Log.Info("Quib gesture: " + move);
+        Moved?.Invoke(this, move);
         switch (move)
         {
             case QuibMove.Flip:

@@ -265,9 +265,13 @@ public sealed partial class QuibController
 
     private static bool LowG(Vector3 s) => s.Length() < LOW_G_MAG_MAX;
 
+    /// <summary>Every button frame the quib sends, pressed or released, before the petting it may be.</summary>
+    public event Action<QuibController, ToyButtonEvent>? ButtonChanged;
+
     private void OnButton(ToyButtonEvent b)
     {
         Log.Info("Button info: " + b.State.ToString(CultureInfo.InvariantCulture));
+        ButtonChanged?.Invoke(this, b);
         var now = Now;
         if (pettingEnabled && b.Pressed && now > lastButtonTime + buttonCooldown)
         {

@@ -67,6 +67,9 @@ public class DevController : ScreenObject
 
     public bool IsKX9 => theCharacter == CHAR_KX9;
 
+    /// <summary>Every button frame the mekan sends.</summary>
+    public event Action<DevController, ToyButtonEvent>? ButtonChanged;
+
     /// <summary>Metres per second squared of a big-endian signed count (<paramref name="one"/> is the high byte).</summary>
     public static float getPhoneAccelVal(byte one, byte two) => ToyFrame.AccelOf((short)((one << 8) | two));
 
@@ -127,6 +130,7 @@ public class DevController : ScreenObject
                 if (frame.TryReadButton(out var button))
                 {
                     Log.Info("Button info: " + button.State);
+                    ButtonChanged?.Invoke(this, button);
                 }
                 else
                 {

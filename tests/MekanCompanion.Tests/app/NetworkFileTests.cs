@@ -86,7 +86,10 @@ public sealed class NetworkFileTests
         { "port out of range", "{\"ip\": {\n\n\"listenPort\": 70000}}", "line 3: ip.listenPort must be a port number" },
         { "address not IPv4", "{\"ip\": {\"listenAddress\": \"localhost\"}}", "ip.listenAddress must be a dotted IPv4 address" },
         { "no kind", "{\"connections\": [\n{\"Name\": \"A\"}]}", "line 2: connections[0] has no \"kind\"" },
-        { "unknown kind", "{\"connections\": [{\"kind\": \"tcp\", \"Name\": \"A\"}]}", "connections[0].kind must be one of \"ip\", \"text\", \"imu\"" },
+        { "unknown kind", "{\"connections\": [{\"kind\": \"tcp\", \"Name\": \"A\"}]}", "connections[0].kind must be one of \"ip\", \"text\", \"imu\", \"console\"" },
+        { "console open to other computers", "{\"connections\": [{\"kind\": \"console\", \"Name\": \"C\",\n \"ipAddress\": \"192.168.*.*\"}]}", "line 2: connections[0].ipAddress of a console must be a pattern of this computer's addresses" },
+        { "console connecting out", "{\"connections\": [{\"kind\": \"console\", \"Name\": \"C\", \"inbound\": false, \"ipPort\": 9}]}", "connections[0].inbound of a console must be true" },
+        { "console with separators", "{\"connections\": [{\"kind\": \"console\", \"Name\": \"C\", \"outSeparator\": \"!\"}]}", "connections[0].outSeparator is not a setting of a console" },
         { "no name", "{\"connections\": [{\"kind\": \"ip\"}]}", "connections[0] has no \"Name\"" },
         { "name taken by the app", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"Mekan0\"}]}", "\"Mekan0\" is already the name of another connection" },
         { "unknown node", "{\"connections\": [{\"kind\": \"ip\", \"Name\": \"A\", \"node\": \"Robots\"}]}", "connections[0].node must name a play node (\"Toys\", \"Motion\")" },
@@ -104,6 +107,19 @@ public sealed class NetworkFileTests
             "line 2: connections[1].Name \"A\" is already the name of another connection"
         },
     };
+
+    [Fact]
+    public void AConsoleEntryNeedsOnlyItsKindAndNameAndTakesThisComputerOnly()
+    {
+        var file = Parse("""{ "ip": { "listenPort": 7000 }, "connections": [ { "kind": "console", "Name": "Scripts" } ] }""");
+        using var fx = new NetworkFixture();
+        file.ApplyTo(fx.Manager);
+
+        var console = Assert.IsType<MekanCompanion.App.Scripting.ConsoleConnection>(Assert.Single(fx.Manager.textConnections));
+        Assert.Equal(("Scripts", true, true, "127.0.0.*"), (console.Name, console.inbound, console.cloneOnConnect, console.ipAddress));
+        Assert.True(file.setsListener);
+        Assert.False(Parse("""{ "ip": { "udpReceivePort": 0 } }""").setsListener);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

@@ -16,10 +16,10 @@ namespace MekanCompanion.Tests.App;
 /// </summary>
 internal sealed class SelectFixture : PlayroomSession
 {
-    public SelectFixture(string dataPath, string roster = "t", BleDelivery delivery = BleDelivery.Listener, double uptimeSeconds = 0)
+    public SelectFixture(string dataPath, string roster = "t", BleDelivery delivery = BleDelivery.Listener, double uptimeSeconds = 0, AppOptions? options = null)
         : base(roster, dataPath, delivery, uptimeSeconds)
     {
-        App = AppBuilder.Build(Host.Scene, new AppOptions());
+        App = AppBuilder.Build(Host.Scene, options ?? new AppOptions());
         Hub = App.Hub;
         Hub.mainMenuButton ??= Host.Scene.Add(new Plain("MainMenuButton"));
         Hub.profileButton ??= Host.Scene.Add(new Plain("ProfileButton"));

@@ -47,7 +47,7 @@ public sealed class DesktopCommandLineTests
         var (code, o, _, errors) = Run(
             "--ble", "bluez", "--classic", "serial", "--roster", "t,kx:off,quib", "--data-dir", "/tmp/mc", "--size", "1920X1080",
             "--fullscreen", "--no-audio", "--msaa", "--log-level", "info", "--frames", "90",
-            "--screenshot", "a.png", "--timing", "--script", "walk.txt");
+            "--screenshot", "a.png", "--timing", "--script", "walk.txt", "--console", "7000");
         Assert.Equal(7, code);
         Assert.Equal("", errors);
         Assert.Equal(
@@ -55,7 +55,7 @@ public sealed class DesktopCommandLineTests
             {
                 Ble = BlePluginKind.Bluez, Classic = ClassicPluginKind.Serial, Roster = "t,kx:off,quib", DataDir = "/tmp/mc", CacheDir = "/home/ada/.cache/mekan-companion", Size = new WindowSize(1920, 1080),
                 Fullscreen = true, NoAudio = true, Msaa = true, LogLevel = LogLevel.Info, Frames = 90,
-                Screenshot = "a.png", Timing = true, Script = "walk.txt",
+                Screenshot = "a.png", Timing = true, Script = "walk.txt", ConsolePort = 7000,
             },
             o);
     }
@@ -70,6 +70,8 @@ public sealed class DesktopCommandLineTests
     [InlineData("--classic rfcomm0", "'rfcomm0' not recognized")]
     [InlineData("--log-level debug", "'debug' not recognized")]
     [InlineData("--colour red", "--colour")]
+    [InlineData("--console 70000", "--console takes a port number from 0 (a free one) to 65535, not '70000'")]
+    [InlineData("--console -1", "--console takes a port number")]
     public void ABadCommandLineSaysWhatIsWrongAndDoesNotRunTheApp(string args, string why)
     {
         var (code, o, output, errors) = Run(args.Split(' '));
@@ -89,7 +91,7 @@ public sealed class DesktopCommandLineTests
         foreach (var option in new[]
         {
             "--ble <sim|bluez>", "--classic <sim|serial|none>", "--roster", "--data-dir <DIR>", "--size <WxH>", "--fullscreen", "--no-audio", "--msaa",
-            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--timing-from <N>", "--script <FILE>",
+            "--log-level <info|warning|error>", "--frames <N>", "--screenshot <FILE>", "--timing", "--timing-from <N>", "--script <FILE>", "--console <PORT>",
             "Script steps", "click X Y", "toy NAME ACTION", "at 90 quit",
         })
         {

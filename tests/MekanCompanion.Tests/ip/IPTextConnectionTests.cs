@@ -42,7 +42,7 @@ public sealed class IPTextConnectionTests : IDisposable
     }
 
     [Fact]
-    public void TextWithoutAnySeparatorIsDroppedOnceItOutgrowsTheLimit()
+    public void TextWithoutAnySeparatorIsDroppedOnceItOutgrowsTheLimitUpToItsSeparator()
     {
         var c = fx.Live(new IPTextConnection { inbound = true });
         var flood = Encoding.ASCII.GetBytes(new string('A', 20_000));
@@ -51,8 +51,10 @@ public sealed class IPTextConnectionTests : IDisposable
         Assert.Null(c.partialPacket);
         Assert.True(fx.Net.LogLines.HasPart("dropped"));
 
-        c.gotBytes("B!"u8.ToArray(), 2);
-        Assert.Equal(["B"], fx.DrainTexts());
+        // The rest of the packet goes with it: its tail is not a packet of its own.
+        c.gotBytes(flood, flood.Length);
+        c.gotBytes("AB!C!"u8.ToArray(), 5);
+        Assert.Equal(["C"], fx.DrainTexts());
     }
 
     [Fact]

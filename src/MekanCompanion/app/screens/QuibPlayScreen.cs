@@ -134,7 +134,8 @@ public sealed class QuibPlayScreen : UiScreen
                 continue;
             }
 
-            if (!streaming[i])
+            // Someone else (the console) may have stopped the stream it shared.
+            if (!streaming[i] || q.currentImuRate == 0)
             {
                 q.setImuRate(QuibController.PLAY_IMU_RATE);
                 streaming[i] = true;
