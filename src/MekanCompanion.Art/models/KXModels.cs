@@ -59,15 +59,17 @@ internal static class KXModels
 
             case 2:
             {
+                // The lantern: a rounded shell with a wide visor band across its face, as in its picture.
                 var c = neck + V(0, 0.3f, 0);
+                var r = V(0.37f, 0.29f, 0.33f);
                 b.Cylinder(neck + V(0, 0.04f, 0), 0.5f, 0.1f, SteelDark);
-                b.Box(c, V(0.72f, 0.56f, 0.62f), color);
-                b.Box(c + V(0, 0.1f, 0.3f), V(0.6f, 0.2f, 0.06f), Glass);
-                b.Box(c + V(0, 0.1f, 0.33f), V(0.18f, 0.08f, 0.02f), Sky, V(0, 0, 0));
-                b.Sphere(c + V(-0.27f, 0.1f, 0.32f), 0.08f, LampRed, glow: true);
-                b.Sphere(c + V(0.27f, 0.1f, 0.32f), 0.08f, LampBlue, glow: true);
-                b.Cylinder(c + V(0, 0.32f, 0), 0.16f, 0.1f, Steel);
-                b.Sphere(c + V(0, 0.4f, 0), 0.1f, LampWarm, glow: true);
+                b.Ellipsoid(c, r * 2, color);
+                b.Ellipsoid(c + V(0, 0.06f, 0.04f), V(0.66f, 0.22f, 0.6f), Glass);
+                b.Ellipsoid(c + V(0, 0.06f, 0.3f), V(0.2f, 0.08f, 0.04f), Sky);
+                b.Lamp(c + V(0, 0.06f, 0), r * 1.02f, -52, 0, 0.08f, LampRed);
+                b.Lamp(c + V(0, 0.06f, 0), r * 1.02f, 52, 0, 0.08f, LampBlue);
+                b.Cylinder(c + V(0, 0.3f, 0), 0.14f, 0.08f, Steel);
+                b.Sphere(c + V(0, 0.36f, 0), 0.1f, LampWarm, glow: true);
                 break;
             }
 
@@ -119,14 +121,9 @@ internal static class KXModels
 
                 break;
             case 1:
-                for (var i = 0; i < 5; i++)
-                {
-                    var az = i * 72f;
-                    b.Disc(c, r, az, 15, 0.34f, 0.05f, color);
-                    b.Disc(c, r, az + 36, -25, 0.26f, 0.05f, color);
-                }
-
-                b.Disc(c, r * 1.01f, 0, 15, 0.14f, 0.04f, Saffron);
+                // One big flower on the front, as in its picture, and a smaller one behind.
+                Flower(b, c, r, 0, 8, 26, 0.4f, color);
+                Flower(b, c, r, 180, 8, 20, 0.3f, color);
                 break;
             default:
                 foreach (var (az, el) in new[] { (0f, 0f), (120f, 0f), (240f, 0f), (60f, 50f), (180f, 50f), (300f, 50f) })
@@ -144,5 +141,17 @@ internal static class KXModels
         }
 
         return b;
+    }
+
+    /// <summary>Five petals round a gold heart on the ball, centred at azimuth and elevation, spread by <paramref name="spreadDeg"/>.</summary>
+    private static void Flower(ModelBuilder b, Vector3 c, Vector3 r, float az, float el, float spreadDeg, float petal, Platform.Render.Rgba color)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            var a = ((i * 72f) + 90f) * MathF.PI / 180f;
+            b.Disc(c, r, az + (spreadDeg * MathF.Cos(a)), el + (spreadDeg * MathF.Sin(a)), petal, 0.05f, color);
+        }
+
+        b.Disc(c, r * 1.015f, az, el, petal * 0.6f, 0.05f, Saffron);
     }
 }

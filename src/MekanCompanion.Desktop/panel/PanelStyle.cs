@@ -73,29 +73,6 @@ internal static class PanelStyle
     }
 
     /// <summary>Draws as much of <paramref name="text"/> as fits in <paramref name="width"/>, ending in "…" when cut.</summary>
-    public static void FittedText(IRenderer r, string text, Vector2 at, float width, float size, Rgba color)
-    {
-        if (r.MeasureText(text, size).X <= width)
-        {
-            r.DrawText(text, at, size, color);
-            return;
-        }
-
-        // The longest start that fits with the ellipsis, found by halving.
-        var (lo, hi) = (0, text.Length - 1);
-        while (lo < hi)
-        {
-            var mid = (lo + hi + 1) / 2;
-            if (r.MeasureText(string.Concat(text.AsSpan(0, mid), "…"), size).X <= width)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        r.DrawText(string.Concat(text.AsSpan(0, lo).TrimEnd(), "…"), at, size, color);
-    }
+    public static void FittedText(IRenderer r, string text, Vector2 at, float width, float size, Rgba color) =>
+        r.DrawText(TextFit.Shorten(r, text, size, width), at, size, color);
 }

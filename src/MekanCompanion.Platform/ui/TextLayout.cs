@@ -14,16 +14,20 @@ internal sealed class TextLayout
     private float fontSize = -1f;
     private float maxWidth = -1f;
     private bool wrap;
+    private bool ellipsis;
     private IRenderer? measuredWith;
 
     public IReadOnlyList<string> Lines => lines;
 
     public IReadOnlyList<float> Widths => widths;
 
-    /// <summary>Breaks <paramref name="value"/> into lines no wider than <paramref name="width"/> (when wrapping), at line feeds always.</summary>
-    public void Update(IRenderer renderer, string value, float size, float width, bool wrapping)
+    /// <summary>
+    /// Breaks <paramref name="value"/> into lines no wider than <paramref name="width"/> (when wrapping), at line feeds always.
+    /// Without wrapping, <paramref name="cutWithEllipsis"/> ends a line too wide for the box in "…" where it is cut.
+    /// </summary>
+    public void Update(IRenderer renderer, string value, float size, float width, bool wrapping, bool cutWithEllipsis = false)
     {
-        if (ReferenceEquals(value, text) && size == fontSize && width == maxWidth && wrapping == wrap && renderer == measuredWith)
+        if (ReferenceEquals(value, text) && size == fontSize && width == maxWidth && wrapping == wrap && cutWithEllipsis == ellipsis && renderer == measuredWith)
         {
             return;
         }
@@ -32,6 +36,7 @@ internal sealed class TextLayout
         fontSize = size;
         maxWidth = width;
         wrap = wrapping;
+        ellipsis = cutWithEllipsis;
         measuredWith = renderer;
         lines.Clear();
         widths.Clear();
@@ -51,7 +56,8 @@ internal sealed class TextLayout
             }
             else
             {
-                AddLine(renderer, value[start..paragraphEnd]);
+                var line = value[start..paragraphEnd];
+                AddLine(renderer, ellipsis && width > 0f ? TextFit.Shorten(renderer, line, fontSize, width) : line);
             }
 
             start = end + 1;

@@ -35,6 +35,9 @@ public class UiText : UiElement
     /// <summary>Break lines at the box's width; when off, only line feeds break lines.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>When lines do not wrap, a line too wide for the box ends in "…" where it is cut.</summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Distance between line tops as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
@@ -53,7 +56,7 @@ public class UiText : UiElement
 
         var size = FontSize * painter.ScaleY;
         var r = painter.Rect;
-        layout.Update(painter.Renderer, text, size, r.Width, Wrap);
+        layout.Update(painter.Renderer, text, size, r.Width, Wrap, Ellipsis);
         var lines = layout.Lines;
         var lineHeight = size * LineSpacing;
         var blockHeight = ((lines.Count - 1) * lineHeight) + size;

@@ -175,7 +175,7 @@ public sealed class BuildGame : PartStepScreen
             {
                 var (series, head, body) = virtualMekans[(collectionOffset + i) % count];
                 builtMekans[i].SetMekan(series, head, body);
-                caption = SeriesName(series);
+                caption = MekanPartNames.Describe(series, head, body) + "\n" + SeriesName(series);
             }
             else
             {
@@ -185,6 +185,9 @@ public sealed class BuildGame : PartStepScreen
             if (i < placeCaptions.Length)
             {
                 placeCaptions[i].Text = caption;
+
+                // A place with no mekan is not drawn at all, rather than as an empty card.
+                placeCaptions[i].Parent?.SetActive(i < shown);
             }
         }
 

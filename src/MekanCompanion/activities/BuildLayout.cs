@@ -133,9 +133,9 @@ public static class BuildLayout
         for (var i = 0; i < places.Length; i++)
         {
             var card = HubStyle.Card(step, "Place" + i, 220 + (i * 510), 180, 460, 660);
-            places[i] = Preview(ui, card, "CollectionMekan" + i, 20, 20, 420, 560);
+            places[i] = Preview(ui, card, "CollectionMekan" + i, 20, 20, 420, 520);
             previews.Add(places[i]);
-            captions[i] = HubStyle.TopLeft(HubStyle.Text(card, "Caption", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 20, 590, 420, 50);
+            captions[i] = HubStyle.TopLeft(HubStyle.Text(card, "Caption", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 20, 548, 420, 96);
             captions[i].VerticalAlign = TextVerticalAlign.Middle;
         }
 

@@ -57,6 +57,8 @@ public sealed class IPImuConnection : IPConnection
     /// <summary>The one-way latency, whole milliseconds.</summary>
     public int avgNetLatencyMilliSecs => (int)Volatile.Read(ref oneWayAverage);
 
+    public override string kindText => "motion sensor";
+
     public override IPConnection clone()
     {
         var c = new IPImuConnection();

@@ -22,6 +22,21 @@ public static class MekanPartNames
 
     public static string[] KXBodies => Names("KX.Body.", KX_BODIES);
 
+    /// <summary>What each part is called on screen, by part number.</summary>
+    public static readonly string[] TDomeTitles = ["Beacon", "Visor", "Turret", "Crown"];
+    public static readonly string[] TBodyTitles = ["Drum", "Crate", "Capsule"];
+    public static readonly string[] KXHeadTitles = ["Pod", "Wedge", "Lantern", "Horns"];
+    public static readonly string[] KXBodyTitles = ["Orbit", "Petal", "Hexa"];
+
+    /// <summary>A mekan by its parts, as a person would name it: "Lantern on Petal"; a part number outside the series names nothing.</summary>
+    public static string Describe(int series, int headId, int bodyId)
+    {
+        var (heads, bodies) = series == 0 ? (TDomeTitles, TBodyTitles) : (KXHeadTitles, KXBodyTitles);
+        var head = headId >= 0 && headId < heads.Length ? heads[headId] : "?";
+        var body = bodyId >= 0 && bodyId < bodies.Length ? bodies[bodyId] : "?";
+        return head + " on " + body;
+    }
+
     private static string[] Names(string prefix, int count) =>
         [.. Enumerable.Range(0, count).Select(i => prefix + i.ToString(CultureInfo.InvariantCulture))];
 }

@@ -174,7 +174,7 @@ public sealed class BuildGameTests
         Assert.True(g.collRightButton!.IsShown);
         Assert.False(g.emptyCollection!.IsShown);
         Assert.Equal(Mekans(4, 0, 1), f.Collection());
-        Assert.Equal(["KX-series", "T-series", "T-series"], g.placeCaptions.Select(c => c.Text));
+        Assert.Equal(["Pod on Petal\nKX-series", "Beacon on Drum\nT-series", "Visor on Drum\nT-series"], g.placeCaptions.Select(c => c.Text));
         Assert.Equal("5 mekans, newest first", g.collectionCountText!.Text);
 
         g.ShiftCollection(1);
@@ -203,7 +203,10 @@ public sealed class BuildGameTests
         Assert.False(g.collLeftButton!.IsShown);
         Assert.False(g.collRightButton!.IsShown);
         Assert.Equal([(1, 2, 0), (0, 1, 1), null], f.Collection());
-        Assert.Equal(["KX-series", "T-series", string.Empty], g.placeCaptions.Select(c => c.Text));
+        Assert.Equal(["Lantern on Orbit\nKX-series", "Visor on Crate\nT-series", string.Empty], g.placeCaptions.Select(c => c.Text));
+
+        // The empty place is not drawn as a blank card.
+        Assert.Equal([true, true, false], g.placeCaptions.Select(c => c.Parent!.IsShown));
     }
 
     [Fact]

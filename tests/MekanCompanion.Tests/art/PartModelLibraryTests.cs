@@ -112,5 +112,21 @@ public sealed class PartModelLibraryTests
     }
 
     [Fact]
+    public void TheLanternHeadIsRoundAndThePetalBallWearsAFlowerAsInTheirPictures()
+    {
+        // The biggest solid of a part is its shell: the lantern's is rounded, not a box.
+        var lantern = PartModelLibrary.Get("KX.Head.2")!;
+        var shell = lantern.Primitives.MaxBy(p => p.Size.X * p.Size.Y * p.Size.Z);
+        Assert.Equal(PrimitiveShape.Sphere, shell.Shape);
+
+        // The petal ball: five petals of its colour round a gold heart, on its front.
+        var petal = PartModelLibrary.Get("KX.Body.1")!;
+        var color = MekanParts.BodyColor(MekanSeries.KX, 1);
+        var front = petal.Primitives.Where(p => p.Center.Z > 0.4f).ToList();
+        Assert.Equal(5, front.Count(p => p.Color == color));
+        Assert.Single(front, p => p.Color == ArtPalette.Saffron);
+    }
+
+    [Fact]
     public void UnknownModelsAreNull() => Assert.Null(PartModelLibrary.Get("T.Dome.99"));
 }

@@ -62,7 +62,7 @@ public static class NetworkPageLayout
         grid.Stretch();
         UiText Cell(string name, int column, int row, float size, Rgba color, TextAlign align = TextAlign.Left)
         {
-            var t = grid.Put(new UiText(name, string.Empty, size) { Color = color, Align = align, Wrap = false, VerticalAlign = TextVerticalAlign.Middle }, column, row);
+            var t = grid.Put(new UiText(name, string.Empty, size) { Color = color, Align = align, Wrap = false, Ellipsis = true, VerticalAlign = TextVerticalAlign.Middle }, column, row);
             return t;
         }
 

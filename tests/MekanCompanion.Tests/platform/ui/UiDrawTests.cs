@@ -76,6 +76,27 @@ public sealed class UiDrawTests
     }
 
     [Fact]
+    public void AnUnwrappedLineTooWideForItsBoxEndsInAnEllipsisWhereItIsCut()
+    {
+        // At size 20 each character is 10 pixels wide; the box is 100 wide, so 9 characters and "…" fit.
+        var f = new UiFixture();
+        var text = f.Canvas.Add(new UiText("t", "Last: Roll 1.5 Pitch 2\nshort", 20) { SizeDelta = new(100, 60), Wrap = false, Ellipsis = true, Align = TextAlign.Right });
+        f.Frame();
+        Assert.Equal(["Last: Rol…", "short"], f.Renderer.Texts);
+        Assert.All(f.Calls(RenderCallKind.DrawText), c => Assert.InRange(c.Rect.Right, 0, text.WorldRect.Right + 0.01f));
+        Assert.All(f.Calls(RenderCallKind.DrawText), c => Assert.True(c.Rect.X >= text.WorldRect.X - 0.01f, c.Text));
+
+        // A surrogate pair is never split, and a box too narrow for anything shows the ellipsis alone.
+        text.Text = "Heard 😀😀😀😀";
+        text.SizeDelta = new(80, 60);
+        f.Frame();
+        Assert.Equal(["Heard…"], f.Renderer.Texts);
+        text.SizeDelta = new(5, 60);
+        f.Frame();
+        Assert.Equal(["…"], f.Renderer.Texts);
+    }
+
+    [Fact]
     public void TheCanvasScalesRectanglesAndFontsToTheWindow()
     {
         var f = new UiFixture(960, 540);
