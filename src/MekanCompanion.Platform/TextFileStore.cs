@@ -39,7 +39,7 @@ public class TextFileStore : ITextFileStore
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > MaxFileBytes)
         {
-            throw new IOException(FormattableString.Invariant($"it is {stream.Length} bytes long, more than the {MaxFileBytes} it may be"));
+            throw new IOException(FormattableString.Invariant($"it is {stream.Length} bytes, more than {MaxFileBytes}"));
         }
 
         using var reader = new StreamReader(stream, Utf8, detectEncodingFromByteOrderMarks: true);

@@ -57,8 +57,8 @@ public static class MemoryGameLayout
         };
         var root = game.Root;
         root.Add(new UiPanel("Backdrop") { Color = Night, BottomColor = DeepNight }).Stretch();
-        root.Add(TopLeft(new UiPicture("Logo", MemoryArt.Logo) { ReceivesHits = false }, 284, 30, 84, 84));
-        root.Add(TopLeft(new UiText("Title", TITLE, 56) { VerticalAlign = TextVerticalAlign.Middle, Wrap = false }, 388, 30, 560, 84));
+        root.Add(HubStyle.TopLeft(new UiPicture("Logo", MemoryArt.Logo) { ReceivesHits = false }, 284, 30, 84, 84));
+        root.Add(HubStyle.TopLeft(new UiText("Title", TITLE, 56) { VerticalAlign = TextVerticalAlign.Middle, Wrap = false }, 388, 30, 560, 84));
 
         // Below the title, the game keeps to a box of the reference size, in the middle of a taller or
         // wider window; only the timer's lane runs the whole width, as the timer rolls across the screen.
@@ -82,24 +82,24 @@ public static class MemoryGameLayout
     /// <summary>What the game is doing, level with the title over the right-hand side.</summary>
     private static void Status(MemoryGame game, UiElement box)
     {
-        game.watchText = box.Add(TopLeft(Label("WatchText", "Watch your mekan's code...", 46, Mint), Right, 36 - HeaderHeight, RightWidth, 80));
-        game.checkText = box.Add(TopLeft(Label("CheckText", MemoryGame.INPUT_TEXT, 46, Mint), Right, 36 - HeaderHeight, RightWidth, 80));
+        game.watchText = box.Add(HubStyle.TopLeft(Label("WatchText", "Watch your mekan's code...", 46, Mint), Right, 36 - HeaderHeight, RightWidth, 80));
+        game.checkText = box.Add(HubStyle.TopLeft(Label("CheckText", MemoryGame.INPUT_TEXT, 46, Mint), Right, 36 - HeaderHeight, RightWidth, 80));
     }
 
     private static void MirrorCard(MemoryGame game, UiElement box)
     {
-        var card = box.Add(TopLeft(Card("Mirror"), 40, ContentTop, 540, ContentHeight));
-        card.Add(TopLeft(Label("Caption", "Your mekan's lights", 34, Soft), 0, 28, 540, 48));
-        var lamp = card.Add(TopLeft(new UiPicture("Lamp") { ReceivesHits = false }, 70, 130, 400, 400));
-        card.Add(TopLeft(Label("Hint", "Red, blue or both, with a sound.", 28, Soft.Fade(0.8f)), 0, 620, 540, 44));
+        var card = box.Add(HubStyle.TopLeft(Card("Mirror"), 40, ContentTop, 540, ContentHeight));
+        card.Add(HubStyle.TopLeft(Label("Caption", "Your mekan's lights", 34, Soft), 0, 28, 540, 48));
+        var lamp = card.Add(HubStyle.TopLeft(new UiPicture("Lamp") { ReceivesHits = false }, 70, 130, 400, 400));
+        card.Add(HubStyle.TopLeft(Label("Hint", "Red, blue or both, with a sound.", 28, Soft.Fade(0.8f)), 0, 620, 540, 44));
 
         // The countdown, and under it one slot per step that glows while its step is shown.
-        game.waitText = box.Add(TopLeft(Label("WaitText", "3", 240, Gold), Right, ContentTop + 40, RightWidth, 300));
+        game.waitText = box.Add(HubStyle.TopLeft(Label("WaitText", "3", 240, Gold), Right, ContentTop + 40, RightWidth, 300));
         var slots = new UiElement[MemoryGame.STEPS];
         var watchTop = 36 - HeaderHeight;
         for (var i = 0; i < slots.Length; i++)
         {
-            var slot = TopLeft(
+            var slot = HubStyle.TopLeft(
                 new UiPanel("Slot" + i) { CornerRadius = 30, OutlineColor = CardOutline, OutlineThickness = 3, ReceivesHits = false },
                 30 + (i * ColumnWidth), ContentTop + 400 - watchTop, ColumnWidth - 60, ColumnWidth - 60);
             slot.Add(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 72, Rgba.White)).Stretch();
@@ -111,21 +111,21 @@ public static class MemoryGameLayout
 
     private static void Choice(MemoryGame game, UiElement box)
     {
-        var card = box.Add(TopLeft(Card("ReplayOrTest"), Right + 150, ContentTop + 110, RightWidth - 300, 400));
-        card.Add(TopLeft(Label("Question", "Got the code?", 56, Rgba.White), 0, 40, RightWidth - 300, 76));
+        var card = box.Add(HubStyle.TopLeft(Card("ReplayOrTest"), Right + 150, ContentTop + 110, RightWidth - 300, 400));
+        card.Add(HubStyle.TopLeft(Label("Question", "Got the code?", 56, Rgba.White), 0, 40, RightWidth - 300, 76));
         var seconds = game.maxTestTime.ToString("0", CultureInfo.InvariantCulture);
-        card.Add(TopLeft(Label("Detail", "Enter all five steps before the timer rolls to the end (" + seconds + " s).", 32, Soft), 40, 130, RightWidth - 380, 90));
-        card.Add(TopLeft(Button(game, "Replay", "Show again", ButtonFill, game.PlaySequence), 90, 260, 360, 100));
-        game.testButton = card.Add(TopLeft(Button(game, "Test", "Enter code", HubStyle.Accent, game.StartTest), RightWidth - 300 - 90 - 360, 260, 360, 100));
+        card.Add(HubStyle.TopLeft(Label("Detail", "Enter all five steps before the timer rolls to the end (" + seconds + " s).", 32, Soft), 40, 130, RightWidth - 380, 90));
+        card.Add(HubStyle.TopLeft(Button(game, "Replay", "Show again", ButtonFill, game.PlaySequence), 90, 260, 360, 100));
+        game.testButton = card.Add(HubStyle.TopLeft(Button(game, "Test", "Enter code", HubStyle.Accent, game.StartTest), RightWidth - 300 - 90 - 360, 260, 360, 100));
         game.replayOrTestBkg = card;
 
-        var tip = box.Add(TopLeft(Label("Tip", "Each step lights red, blue or both. Watch again as often as you like.", 30, Soft.Fade(0.8f)), Right, ContentTop + 560, RightWidth, 48));
+        var tip = box.Add(HubStyle.TopLeft(Label("Tip", "Each step lights red, blue or both. Watch again as often as you like.", 30, Soft.Fade(0.8f)), Right, ContentTop + 560, RightWidth, 48));
         game.hideOnTest = [tip];
     }
 
     private static UiElement Grid(MemoryGame game, UiElement box)
     {
-        var grid = box.Add(TopLeft(new UiElement("Steps"), Right, ContentTop, RightWidth, ContentHeight));
+        var grid = box.Add(HubStyle.TopLeft(new UiElement("Steps"), Right, ContentTop, RightWidth, ContentHeight));
         var n = MemoryGame.STEPS;
         game.activeImage = new UiElement[n];
         game.redImages = new UiPicture[n];
@@ -139,11 +139,11 @@ public static class MemoryGameLayout
         game.bothWrongMarks = new UiElement[n];
         for (var i = 0; i < n; i++)
         {
-            var column = grid.Add(TopLeft(new UiElement("Step" + i), i * ColumnWidth, 0, ColumnWidth, ContentHeight));
-            game.activeImage[i] = column.Add(TopLeft(
+            var column = grid.Add(HubStyle.TopLeft(new UiElement("Step" + i), i * ColumnWidth, 0, ColumnWidth, ContentHeight));
+            game.activeImage[i] = column.Add(HubStyle.TopLeft(
                 new UiPanel("Active") { Color = Mint.Fade(0.16f), OutlineColor = Mint, OutlineThickness = 4, CornerRadius = 30, ReceivesHits = false },
                 8, 0, ColumnWidth - 16, ContentHeight));
-            column.Add(TopLeft(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 44, Soft), 0, 12, ColumnWidth, 60));
+            column.Add(HubStyle.TopLeft(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 44, Soft), 0, 12, ColumnWidth, 60));
             (game.redImages[i], game.redCorrectMarks[i], game.redWrongMarks[i]) = ColorButton(game, column, i, MemoryGame.RED, 2, MemoryArt.Red, 90);
             (game.blueImages[i], game.blueCorrectMarks[i], game.blueWrongMarks[i]) = ColorButton(game, column, i, MemoryGame.BLUE, 1, MemoryArt.Blue, 300);
             (game.bothImages[i], game.bothCorrectMarks[i], game.bothWrongMarks[i]) = ColorButton(game, column, i, MemoryGame.BOTH, 3, MemoryArt.Both, 510);
@@ -163,7 +163,7 @@ public static class MemoryGameLayout
             MemoryGame.BLUE => "Blue",
             _ => "Both",
         };
-        var button = column.Add(TopLeft(
+        var button = column.Add(HubStyle.TopLeft(
             new UiButton(name) { Color = ButtonFill, CornerRadius = 26, OutlineColor = CardOutline, HoverTint = new Rgba(235, 240, 255), PressedTint = new Rgba(200, 210, 235) },
             26, y, ColumnWidth - 52, 190));
         button.Clicked += () =>
@@ -267,18 +267,18 @@ public static class MemoryGameLayout
         // In the band beside the title, where the status stood: the marked steps stay in view below
         // it, and the timer's lane is left clear.
         const float failWidth = 920f;
-        var fail = box.Add(TopLeft(Card("FailPanel"), Right + RightWidth - failWidth, 12 - HeaderHeight, failWidth, 116));
-        fail.Add(TopLeft(Label("Heading", "Not quite!", 50, Coral), 30, 8, 260, 100)).Align = TextAlign.Left;
-        game.failDetail = fail.Add(TopLeft(Label("Detail", string.Empty, 30, Soft), 290, 8, 320, 100));
+        var fail = box.Add(HubStyle.TopLeft(Card("FailPanel"), Right + RightWidth - failWidth, 12 - HeaderHeight, failWidth, 116));
+        fail.Add(HubStyle.TopLeft(Label("Heading", "Not quite!", 50, Coral), 30, 8, 260, 100)).Align = TextAlign.Left;
+        game.failDetail = fail.Add(HubStyle.TopLeft(Label("Detail", string.Empty, 30, Soft), 290, 8, 320, 100));
         game.failDetail.Align = TextAlign.Left;
-        fail.Add(TopLeft(Button(game, "Retry", "Try again", HubStyle.Accent, game.OnRetest), failWidth - 300, 12, 280, 92));
+        fail.Add(HubStyle.TopLeft(Button(game, "Retry", "Try again", HubStyle.Accent, game.OnRetest), failWidth - 300, 12, 280, 92));
         game.failPanel = fail;
 
-        var success = box.Add(TopLeft(Card("SuccessPanel"), Right + 110, ContentTop + 60, RightWidth - 220, 600));
-        success.Add(TopLeft(new UiPicture("Badge", MemoryArt.Correct) { ReceivesHits = false }, ((RightWidth - 220) / 2) - 80, 50, 160, 160));
-        success.Add(TopLeft(Label("Heading", "Code cracked!", 84, Gold), 0, 230, RightWidth - 220, 110));
-        success.Add(TopLeft(Label("Detail", "All five steps right. Your mekan is dancing for you.", 34, Soft), 0, 350, RightWidth - 220, 56));
-        success.Add(TopLeft(Button(game, "PlayAgain", "Play again", HubStyle.Accent, game.OnRetest), ((RightWidth - 220) / 2) - 180, 450, 360, 100));
+        var success = box.Add(HubStyle.TopLeft(Card("SuccessPanel"), Right + 110, ContentTop + 60, RightWidth - 220, 600));
+        success.Add(HubStyle.TopLeft(new UiPicture("Badge", MemoryArt.Correct) { ReceivesHits = false }, ((RightWidth - 220) / 2) - 80, 50, 160, 160));
+        success.Add(HubStyle.TopLeft(Label("Heading", "Code cracked!", 84, Gold), 0, 230, RightWidth - 220, 110));
+        success.Add(HubStyle.TopLeft(Label("Detail", "All five steps right. Your mekan is dancing for you.", 34, Soft), 0, 350, RightWidth - 220, 56));
+        success.Add(HubStyle.TopLeft(Button(game, "PlayAgain", "Play again", HubStyle.Accent, game.OnRetest), ((RightWidth - 220) / 2) - 180, 450, 360, 100));
         game.successPanel = success;
     }
 
@@ -298,17 +298,5 @@ public static class MemoryGameLayout
             action();
         };
         return b;
-    }
-
-    /// <summary>Places an element by its top-left corner, in units from its parent's top-left corner.</summary>
-    private static T TopLeft<T>(T e, float x, float y, float width, float height)
-        where T : UiElement
-    {
-        e.AnchorMin = Vector2.Zero;
-        e.AnchorMax = Vector2.Zero;
-        e.Pivot = Vector2.Zero;
-        e.SizeDelta = new Vector2(width, height);
-        e.AnchoredPosition = new Vector2(x, y);
-        return e;
     }
 }

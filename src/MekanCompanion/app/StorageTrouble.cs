@@ -32,10 +32,10 @@ public static class StorageTrouble
         return "Your mekans can't be saved in " + folder + " (" + e.Message.TrimEnd('.') + "). " + Lasts;
     }
 
-    /// <summary><paramref name="path"/> exists but could not be read; it is left as it is and never rewritten.</summary>
+    /// <summary><paramref name="path"/> exists but could not be read; it is left as it is and never rewritten, so changes last only this run.</summary>
     public static string Unreadable(string path, Exception e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        return "Your mekans can't be saved: " + path + " could not be read (" + e.Message.TrimEnd('.') + "), so it is left as it is. " + Lasts;
+        return "Your mekans can't be saved: " + path + " could not be read (" + e.Message.TrimEnd('.') + ") and is left as it is.";
     }
 }

@@ -4,7 +4,6 @@ using MekanCompanion.Playroom;
 using MekanCompanion.Quib;
 using MekanCompanion.Style;
 using static MekanCompanion.Tests.Quib.QuibFrames;
-using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 
 namespace MekanCompanion.Tests.App;
 
@@ -16,10 +15,7 @@ public sealed class QuibPlayScenarioTests : IDisposable
 
     public QuibPlayScenarioTests()
     {
-        File.WriteAllText(data.File("/known.txt"), "D0:7A:10:00:00:01,3,1,2,4 Mar 2025,0,AB,2,1\n");
-        f = new SelectFixture(data.Path, "t,quib");
-        f.StartDetecting();
-        f.RunUntilState(State.VBEACON_WATCH, 20f);
+        f = SelectFixture.WithKnownMekan(data, "t,quib");
         f.RunUntil(() => f.App.Quibs[0].Connected, 5f, "the quib's link");
         Assert.True(Menu.IsShown);
     }

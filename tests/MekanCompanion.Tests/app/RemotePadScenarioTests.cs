@@ -1,7 +1,6 @@
 using System.Numerics;
 using MekanCompanion.App.Screens;
 using MekanCompanion.Playroom;
-using State = MekanCompanion.App.MekanSelect.ConnectionProtocolState;
 
 namespace MekanCompanion.Tests.App;
 
@@ -13,10 +12,7 @@ public sealed class RemotePadScenarioTests : IDisposable
 
     public RemotePadScenarioTests()
     {
-        File.WriteAllText(data.File("/known.txt"), "D0:7A:10:00:00:01,3,1,2,4 Mar 2025,0,AB,2,1\n");
-        f = new SelectFixture(data.Path, "t");
-        f.StartDetecting();
-        f.RunUntilState(State.VBEACON_WATCH, 20f);
+        f = SelectFixture.WithKnownMekan(data, "t");
     }
 
     public void Dispose()

@@ -28,6 +28,9 @@ internal sealed class SelectFixture : PlayroomSession
         Select = Hub.mekanSelect!;
     }
 
+    /// <summary>The registry line of a known mekan: the playroom's first T-series mekan, named by the user.</summary>
+    public const string KNOWN_MEKAN = "D0:7A:10:00:00:01,3,1,2,4 Mar 2025,0,AB,2,1\n";
+
     public AppScene App { get; }
 
     public NetworkManager Manager => App.Network;
@@ -46,6 +49,20 @@ internal sealed class SelectFixture : PlayroomSession
     public IEnumerable<BLEConnection> Linked => Manager.bleConnections.Where(c => c.Connected);
 
     public void RunUntilState(State state, float seconds = 30f) => RunUntil(() => State == state, seconds, state.ToString());
+
+    /// <summary>
+    /// The app with the known mekan in the registry of <paramref name="data"/>, connected to it:
+    /// the user chose to connect, and the menu opens.
+    /// </summary>
+    public static SelectFixture WithKnownMekan(TempFolder data, string roster)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        File.WriteAllText(data.File("/known.txt"), KNOWN_MEKAN);
+        var f = new SelectFixture(data.Path, roster);
+        f.StartDetecting();
+        f.RunUntilState(State.VBEACON_WATCH, 20f);
+        return f;
+    }
 
     /// <summary>Runs past the logos to the mode choice.</summary>
     public void ToModeSelect() => RunUntilState(State.MODE_SELECT, 6f);

@@ -50,7 +50,7 @@ public sealed class TextFileStoreTests : IDisposable
         File.WriteAllText(File1, text);
         var store = new TextFileStore { MaxFileBytes = 100, MaxLineLength = 32 };
         var e = Assert.Throws<IOException>(() => store.ReadLines(File1));
-        Assert.Contains(fileBytes > 100 ? "bytes long" : "longer than 32 characters", e.Message, StringComparison.Ordinal);
+        Assert.Contains(fileBytes > 100 ? "bytes, more than 100" : "longer than 32 characters", e.Message, StringComparison.Ordinal);
         Assert.Equal(text, File.ReadAllText(File1));
     }
 

@@ -11,6 +11,6 @@ public sealed record ConsoleCommand(ConsoleVerb Verb, string? Toy, IReadOnlyList
     public bool ForQuib => Verb is ConsoleVerb.QuibPet or ConsoleVerb.QuibBob or ConsoleVerb.QuibLed or ConsoleVerb.QuibStop;
 
     /// <summary>Whether it moves, lights or sounds a toy (what the app's rest while paused holds back); stopping never does.</summary>
-    public bool Acts => Verb is not (ConsoleVerb.Help or ConsoleVerb.List or ConsoleVerb.Watch or ConsoleVerb.Unwatch
+    public bool Acts => Verb is not (ConsoleVerb.Help or ConsoleVerb.List or ConsoleVerb.Connect or ConsoleVerb.Watch or ConsoleVerb.Unwatch
         or ConsoleVerb.Wait or ConsoleVerb.Stop or ConsoleVerb.LightsOff or ConsoleVerb.QuibStop);
 }

@@ -22,6 +22,7 @@ public static class ConsoleParser
     /// <summary>The commands, one a line of the help.</summary>
     public static readonly string[] Usage =
     [
+        "connect",
         "list",
         "ping",
         "watch [off]",
@@ -66,6 +67,7 @@ public static class ConsoleParser
         new("help", ConsoleVerb.Help, "help"),
         new("list", ConsoleVerb.List, "list"),
         new("ping", ConsoleVerb.Ping, "ping"),
+        new("connect", ConsoleVerb.Connect, "connect"),
         new("wait", ConsoleVerb.Wait, "wait SECONDS", new Arg("SECONDS", 0, MAX_SECONDS, Optional: false, IsSeconds: true)),
     ];
 

@@ -10,8 +10,8 @@ internal sealed class ConsoleSession(ConsoleConnection link)
 
     public bool Watching { get; set; }
 
-    /// <summary>Frame time at which a wait ends and the next line is read; below 0 while nothing waits.</summary>
-    public float WaitUntil { get; set; } = -1;
+    /// <summary>A command that answers later (a wait, a connect): asked every frame, it gives its answer once it has one; the link's later lines wait for it.</summary>
+    public Func<string?>? Pending { get; set; }
 
     /// <summary>Mekans whose motors this link started; they stop when it drops.</summary>
     public HashSet<DevController> Mekans { get; } = [];

@@ -6,6 +6,7 @@ public enum ConsoleVerb
     Help,
     List,
     Ping,
+    Connect,
     Watch,
     Unwatch,
     Wait,

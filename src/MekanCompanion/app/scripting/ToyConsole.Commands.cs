@@ -9,6 +9,9 @@ public sealed partial class ToyConsole
     private const string RESTING = "error the app is resting its toys (paused, or its window minimised or out of focus); "
         + "they take commands again when it is back";
 
+    /// <summary>How long connect waits for a mekan, in seconds of the app's time.</summary>
+    public const float CONNECT_SECONDS = 30;
+
     /// <summary>Runs one command; returns its answer, or none when it answers later (a wait).</summary>
     private string? Run(ConsoleSession session, ConsoleCommand c)
     {
@@ -33,7 +36,12 @@ public sealed partial class ToyConsole
                 session.Watching = false;
                 return "ok not watching";
             case ConsoleVerb.Wait:
-                session.WaitUntil = Now + c.Seconds;
+                var end = Now + c.Seconds;
+                session.Pending = () => Now >= end ? "ok" : null;
+                return null;
+            case ConsoleVerb.Connect:
+                var giveUp = Now + CONNECT_SECONDS;
+                session.Pending = () => Connect(giveUp);
                 return null;
         }
 
@@ -162,6 +170,39 @@ public sealed partial class ToyConsole
             ConsoleVerb.QuibLed => "ok led " + string.Join(' ', c.Numbers),
             _ => "ok stopped",
         };
+    }
+
+    /// <summary>
+    /// A connected mekan's answer; meanwhile, on the search screen's mode choice, the search for a
+    /// mekan is started as the user would start it, so one the app has paired with connects.
+    /// </summary>
+    private string? Connect(float giveUp)
+    {
+        for (var i = 0; i < hub.devControllers.Length; i++)
+        {
+            if (hub.devControllers[i].Connected)
+            {
+                return "ok mekan " + (i + 1) + " connected";
+            }
+        }
+
+        if (hub.mekanSelect is { IsShown: true } select)
+        {
+            if (select.protoState == MekanSelect.ConnectionProtocolState.MODE_SELECT)
+            {
+                select.ModeSelectConnect();
+            }
+
+            if (select.protoState == MekanSelect.ConnectionProtocolState.REMOTE_WARNING)
+            {
+                select.ContinueButton();
+            }
+        }
+
+        return Now < giveUp
+            ? null
+            : "error no mekan connected in " + CONNECT_SECONDS.ToString(CultureInfo.InvariantCulture)
+                + " s: is it switched on, and has the app paired with it? (pair a new mekan once in the app's window)";
     }
 
     private string List()

@@ -115,15 +115,15 @@ public sealed partial class ToyConsole : ScreenObject
         var link = session.Link;
         for (var i = 0; i < LINES_PER_FRAME; i++)
         {
-            if (session.WaitUntil >= 0)
+            if (session.Pending is { } pending)
             {
-                if (Now < session.WaitUntil)
+                if (pending() is not { } later)
                 {
                     return;
                 }
 
-                session.WaitUntil = -1;
-                link.Answer("ok");
+                session.Pending = null;
+                link.Answer(later);
             }
 
             if (!link.TryTakeLine(out var line))

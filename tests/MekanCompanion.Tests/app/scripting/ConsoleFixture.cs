@@ -9,7 +9,8 @@ namespace MekanCompanion.Tests.App.Scripting;
 /// <summary>
 /// The whole app on the playroom (a known T-series mekan and a quib, both connected) with the toy
 /// console on a loopback port the system picks, and console users that are Python programs. The
-/// frames run as fast as they can while a test waits for what crosses the real sockets.
+/// frames run as fast as they can while a test waits for what crosses the real sockets (and the
+/// app's time runs faster than the wall clock's).
 /// </summary>
 internal sealed class ConsoleFixture : IDisposable
 {
@@ -18,12 +19,20 @@ internal sealed class ConsoleFixture : IDisposable
     private readonly TempFolder data = new();
     private readonly List<ExternalPeer> peers = [];
 
-    public ConsoleFixture()
+    /// <summary>With <paramref name="searching"/> the search screen has been walked until both toys are connected; without, the app has just started.</summary>
+    public ConsoleFixture(bool searching = true)
     {
         File.WriteAllText(data.File("/known.txt"), "D0:7A:10:00:00:01,3,1,2,4 Mar 2025,0,AB,2,1\n");
         App = new SelectFixture(data.Path, "t,quib", options: new AppOptions { ConsolePort = 0 });
-        App.StartDetecting();
-        App.RunUntil(() => App.App.Mekans[0].Connected && App.App.Quibs[0].Connected, 30f, "the mekan and the quib to connect");
+        if (searching)
+        {
+            App.StartDetecting();
+            App.RunUntil(() => App.App.Mekans[0].Connected && App.App.Quibs[0].Connected, 30f, "the mekan and the quib to connect");
+        }
+        else
+        {
+            App.RunFrames(2);
+        }
     }
 
     public SelectFixture App { get; }

@@ -8,6 +8,7 @@ public sealed class ConsoleParserTests
     {
         // Line, verb, toy, numbers, seconds.
         { "list", ConsoleVerb.List, null, [], 0 },
+        { "connect", ConsoleVerb.Connect, null, [], 0 },
         { "  HELP\t", ConsoleVerb.Help, null, [], 0 },
         { "watch", ConsoleVerb.Watch, null, [], 0 },
         { "watch off", ConsoleVerb.Unwatch, null, [], 0 },

@@ -18,7 +18,10 @@ print("connected", flush=True)
 
 def read():
     while True:
-        data = link.recv(65536)
+        try:
+            data = link.recv(65536)
+        except OSError:
+            data = b""  # a reset: the app closed first
         if not data:
             print("closed", flush=True)
             return
@@ -28,5 +31,8 @@ def read():
 
 threading.Thread(target=read, daemon=True).start()
 for line in io.TextIOWrapper(sys.stdin.buffer, encoding="utf-8", newline="\n"):
-    link.sendall(line.encode("latin-1"))
+    try:
+        link.sendall(line.encode("latin-1"))
+    except OSError:
+        break
 threading.Event().wait()
