@@ -23,6 +23,13 @@ public sealed class ClassicLinkScreen : UiScreen
     public const string STATUS = "Status";
     public const string NOT_YET = "Not connected yet.";
 
+    /// <summary>The status's type size, and the smaller one for a status longer than <see cref="LONG_STATUS"/> characters.</summary>
+    public const float STATUS_SIZE = 72f;
+    public const float LONG_STATUS_SIZE = HubStyle.HEADING;
+
+    /// <summary>About the most characters two lines of the large type hold.</summary>
+    public const int LONG_STATUS = 80;
+
     /// <summary>How many earlier status texts the page keeps in sight.</summary>
     public const int EARLIER_LINES = 4;
 
@@ -67,7 +74,7 @@ public sealed class ClassicLinkScreen : UiScreen
         Send = Button(buttons, hub, "Send", SEND, HubSprites.Play, Control.OnWrite, accent: false);
 
         statusLabel = Line(rows, "StatusLabel", STATUS, HubStyle.SMALL, HubStyle.Muted, 40);
-        Status = Line(rows, "Status", NOT_YET, 72f, HubStyle.Ink, 170);
+        Status = Line(rows, "Status", NOT_YET, STATUS_SIZE, HubStyle.Ink, 170);
         Control.messageText = Status;
         Line(rows, "EarlierLabel", "Before that", HubStyle.SMALL, HubStyle.Muted, 40);
         earlierText = Line(rows, "Earlier", string.Empty, HubStyle.SMALL, HubStyle.InkSoft, 140);
@@ -156,6 +163,8 @@ public sealed class ClassicLinkScreen : UiScreen
     /// <summary>Keeps the text the status showed before this one (several may come in one frame), and says what a failure code means.</summary>
     private void Remember(string text)
     {
+        // A long message (a serial device's, with its remedy) takes smaller type, so it stays in its box.
+        Status.FontSize = text.Length > LONG_STATUS ? LONG_STATUS_SIZE : STATUS_SIZE;
         var meaning = Meaning(text);
         statusLabel.Text = meaning is null ? STATUS : STATUS + ": " + meaning;
         statusLabel.Color = meaning is null ? HubStyle.Muted : HubStyle.AlertInk;

@@ -93,6 +93,27 @@ public sealed class ClassicLinkScreenTests : IDisposable
         Assert.Equal(ClassicLinkScreen.STATUS, page.StatusLabel.Text);
     }
 
+    [Fact]
+    public void ALongMessageTakesSmallerTypeAndStaysAboveWhatCameBefore()
+    {
+        f.Hub.OnSettings();
+        f.Screens.Frame();
+        f.Tap(f.Settings.Root, "ClassicLink");
+        var renderer = new MekanCompanion.Platform.Render.RecordingRenderer(1280, 720);
+        f.Screens.Ui.Renderer = renderer;
+        var longText = "No serial device matches \"rfcomm7\" (looked at /dev/rfcomm* and /dev/serial/by-id/*). "
+            + "Bind the Bluetooth device to an rfcomm port with the system's Bluetooth tools, or give its full path.";
+        page.Control.OnBluetoothMessage(longText);
+        f.Screens.Frame();
+        Assert.Equal(longText, page.Status.Text);
+        Assert.True(page.Status.FontSize < ClassicLinkScreen.STATUS_SIZE);
+        Assert.True(page.Status.Lines.Count * page.Status.FontSize * page.Status.LineSpacing <= page.Status.WorldRect.Height + page.Status.FontSize * (page.Status.LineSpacing - 1f));
+
+        page.Control.OnBluetoothMessage("Connected to MekLink");
+        f.Screens.Frame();
+        Assert.Equal(ClassicLinkScreen.STATUS_SIZE, page.Status.FontSize);
+    }
+
     [Theory]
     [InlineData("Init failed2", "There is no Bluetooth radio, or it is switched off.")]
     [InlineData("VBTFindAndConnect failed5", "The device's name is empty. Type it first.")]
