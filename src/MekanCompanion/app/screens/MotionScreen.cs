@@ -137,7 +137,7 @@ public sealed class MotionScreen : UiScreen
             return;
         }
 
-        State.Text = motion.State;
+        State.Text = motion.Connected && motion.Calibrating ? motion.State + " · calibrating" : motion.State;
         State.Color = motion.Connected ? HubStyle.Good : HubStyle.AlertInk;
         var a = motion.Attitude;
         Body.Orientation = a?.q ?? Quaternion.Identity;
@@ -164,7 +164,7 @@ public sealed class MotionScreen : UiScreen
         AttitudeToggle.SetPicture(motion.StreamAttitude ? HubSprites.Check : null);
         SensorToggle.SetPicture(motion.StreamSensor ? HubSprites.Check : null);
         var said = motion.Texts;
-        Said.Text = said.Count == 0 ? string.Empty : "The sensor said: " + said[^1] + (motion.Calibrating ? "  (calibrating)" : string.Empty);
+        Said.Text = said.Count == 0 ? string.Empty : "The sensor said: " + said[^1];
     }
 
     private static void Mark(IconButton b, bool on) => b.Fill(on ? HubStyle.Accent : HubStyle.CardFill, on ? HubStyle.Paper : HubStyle.Ink);

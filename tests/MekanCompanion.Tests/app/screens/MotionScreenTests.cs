@@ -58,6 +58,8 @@ public sealed class MotionScreenTests
         app.RunUntilLinked(() => page.Said.Text.Contains("Calibrating, keep me still", StringComparison.Ordinal), 5, "the sensor's answer");
         Assert.False(page.CalibrateButton.Interactable);
         Assert.True(page.StopButton.Interactable);
+        Assert.EndsWith(" · calibrating", page.State.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("(calibrating)", page.Said.Text, StringComparison.Ordinal);
 
         // Without a link only what the next link is told can be chosen.
         sensor.SwitchOff();
