@@ -73,16 +73,16 @@ public sealed class VirtualMotionSensor : IPoweredDevice, IDisposable
     /// <summary>The loopback port it listens on when on; 0 until reserved or first switched on.</summary>
     public int Port => server.Port;
 
-    public bool PoweredOn => Read(() => powered);
+    public bool PoweredOn => Read(static s => s.powered);
 
     /// <summary>Whether an app holds a link to it.</summary>
-    public bool Connected => Read(() => linked);
+    public bool Connected => Read(static s => s.linked);
 
-    public Quaternion Orientation => Read(() => orientation);
+    public Quaternion Orientation => Read(static s => s.orientation);
 
     public bool Tumbling
     {
-        get => Read(() => tumbling);
+        get => Read(static s => s.tumbling);
         set
         {
             lock (gate)
@@ -92,18 +92,18 @@ public sealed class VirtualMotionSensor : IPoweredDevice, IDisposable
         }
     }
 
-    public int RateHz => Read(() => rateHz);
+    public int RateHz => Read(static s => s.rateHz);
 
-    public bool StreamsAttitude => Read(() => attitude);
+    public bool StreamsAttitude => Read(static s => s.attitude);
 
-    public bool StreamsSensor => Read(() => sensor);
+    public bool StreamsSensor => Read(static s => s.sensor);
 
-    public bool Calibrating => Read(() => calibrating);
+    public bool Calibrating => Read(static s => s.calibrating);
 
-    public long PacketsSent => Read(() => packetsSent);
+    public long PacketsSent => Read(static s => s.packetsSent);
 
     /// <summary>The app's latest commands, newest last ("ping", "rate 25 Hz, attitude", ...).</summary>
-    public IReadOnlyList<string> Received => Read(() => (IReadOnlyList<string>)[.. received]);
+    public IReadOnlyList<string> Received => Read(static s => (IReadOnlyList<string>)[.. s.received]);
 
     /// <summary>Holds <paramref name="q"/> (normalised) and stops tumbling: a person turned it by hand.</summary>
     public void SetOrientation(Quaternion q)
@@ -375,11 +375,12 @@ public sealed class VirtualMotionSensor : IPoweredDevice, IDisposable
         }
     }
 
-    private T Read<T>(Func<T> get)
+    // Static readers, so a property read allocates nothing (the panel reads them every frame).
+    private T Read<T>(Func<VirtualMotionSensor, T> get)
     {
         lock (gate)
         {
-            return get();
+            return get(this);
         }
     }
 }

@@ -92,20 +92,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
             Log.Warning("Drawing left " + clips.Count + " clip(s) and " + transforms.Count + " transform(s) pushed at the end of a frame");
         }
 
-        if (transforms.Count > 0)
-        {
-            Rlgl.PopMatrix();
-        }
-
-        if (clips.Count > 0)
-        {
-            Raylib.EndScissorMode();
-        }
-
-        clips.Clear();
-        transforms.Clear();
-        current = Matrix3x2.Identity;
-        currentScale = 1f;
+        LeaveClipsAndTransforms();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -359,20 +346,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         Straight();
         Rlgl.DrawRenderBatchActive();
         beforeTile = ([.. clips], [.. transforms], current);
-        if (transforms.Count > 0)
-        {
-            Rlgl.PopMatrix();
-        }
-
-        if (clips.Count > 0)
-        {
-            Raylib.EndScissorMode();
-        }
-
-        clips.Clear();
-        transforms.Clear();
-        current = Matrix3x2.Identity;
-        currentScale = 1f;
+        LeaveClipsAndTransforms();
         inTile = true;
         tileTarget = tile;
         Raylib.BeginTextureMode(supersampled);
@@ -666,5 +640,24 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
 
         return scratch;
+    }
+
+    // Ends the scissor and the pushed matrix in force and forgets every clip and transform.
+    private void LeaveClipsAndTransforms()
+    {
+        if (transforms.Count > 0)
+        {
+            Rlgl.PopMatrix();
+        }
+
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        clips.Clear();
+        transforms.Clear();
+        current = Matrix3x2.Identity;
+        currentScale = 1f;
     }
 }

@@ -24,11 +24,9 @@ public sealed class MotionMonitor : ScreenObject
     /// <summary>How many of the sensor's text lines are kept.</summary>
     public const int TEXT_LINES = 5;
 
-    private const long RETRY_TICKS = 150_000_000;
-
     private readonly NetworkManager network;
     private readonly List<PlayMessage> inbox = [];
-    private readonly Queue<string> texts = new();
+    private readonly List<string> texts = [];
     private PlayNode? node;
     private bool wasConnected;
     private float nextPing;
@@ -68,7 +66,7 @@ public sealed class MotionMonitor : ScreenObject
     public bool Calibrating { get; private set; }
 
     /// <summary>The sensor's latest text lines, oldest first.</summary>
-    public IReadOnlyList<string> Texts => [.. texts];
+    public IReadOnlyList<string> Texts => texts;
 
     /// <summary>How the link stands, for people.</summary>
     public string State
@@ -91,9 +89,9 @@ public sealed class MotionMonitor : ScreenObject
                 return "Connecting to " + link.endpointText + "…";
             }
 
-            var wait = RETRY_TICKS - (Engine.WallClock.NowTicks - link.lastReset);
-            return wait > 0 && link.lastReset != 0
-                ? "Lost the sensor at " + link.endpointText + "; trying again in " + ((wait / TimeSpan.TicksPerSecond) + 1).ToString(CultureInfo.InvariantCulture) + " s"
+            var wait = link.retryWaitLeft(Engine.WallClock.NowTicks);
+            return wait > 0
+                ? "Lost the sensor at " + link.endpointText + "; trying again in " + Math.Ceiling(wait).ToString(CultureInfo.InvariantCulture) + " s"
                 : "Looking for the sensor at " + link.endpointText + "…";
         }
     }
@@ -183,11 +181,12 @@ public sealed class MotionMonitor : ScreenObject
                 Count();
                 break;
             case OpaqueStringMessage t:
-                texts.Enqueue(t.str);
-                while (texts.Count > TEXT_LINES)
+                if (texts.Count == TEXT_LINES)
                 {
-                    texts.Dequeue();
+                    texts.RemoveAt(0);
                 }
+
+                texts.Add(t.str);
 
                 break;
         }

@@ -12,8 +12,6 @@ public static class NetworkStatus
         + "dotnet run --project src/MekanCompanion.Desktop -- --network examples/network.json\n"
         + "The README describes the file.";
 
-    private static readonly long RetryTicks = TimeSpan.FromSeconds(15).Ticks;
-
     /// <summary>One line on the transport as a whole: where it listens, or why it does not run.</summary>
     public static string Summary(IPProtocol p)
     {
@@ -102,7 +100,7 @@ public static class NetworkStatus
             return c.cloneOnConnect ? "Waiting for peers" : "Waiting for a peer";
         }
 
-        var left = (c.lastReset + RetryTicks - nowTicks) / (double)TimeSpan.TicksPerSecond;
+        var left = c.retryWaitLeft(nowTicks);
         return left > 0 ? "Retry in " + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture) + " s" : "Connecting";
     }
 

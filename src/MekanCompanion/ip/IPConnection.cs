@@ -17,7 +17,8 @@ public partial class IPConnection : Connection
 {
     public const int LENGTH_SIZE = FrameDecoder.LENGTH_SIZE;
 
-    private const long RETRY_TICKS = 149_999_999;
+    /// <summary>How long a connection waits after a reset before it tries again.</summary>
+    public static readonly TimeSpan RETRY_WAIT = TimeSpan.FromSeconds(15);
 
     /// <summary>Outbound: the peer's address or host name. Inbound: an address pattern with "*" parts. Also the UDP side channel's peer.</summary>
     public string ipAddress = string.Empty;
@@ -164,11 +165,14 @@ public partial class IPConnection : Connection
 
     /// <summary>Outbound, with somewhere to go, and 15 seconds since the last reset.</summary>
     public bool readyForReconnect() =>
-        !inbound && !string.IsNullOrEmpty(ipAddress) && ipPort != 0 && SinceReset() > RETRY_TICKS;
+        !inbound && !string.IsNullOrEmpty(ipAddress) && ipPort != 0 && SinceReset() >= RETRY_WAIT.Ticks;
 
     /// <summary>Inbound, with a socket that is no longer connected, and 15 seconds since the last reset.</summary>
     public bool readyForListen() =>
-        inbound && socket is { Connected: false } && !string.IsNullOrEmpty(ipAddress) && SinceReset() > RETRY_TICKS;
+        inbound && socket is { Connected: false } && !string.IsNullOrEmpty(ipAddress) && SinceReset() >= RETRY_WAIT.Ticks;
+
+    /// <summary>Seconds left at <paramref name="nowTicks"/> of the wait after the last reset; 0 or less once it is over.</summary>
+    public double retryWaitLeft(long nowTicks) => (lastReset + RETRY_WAIT.Ticks - nowTicks) / (double)TimeSpan.TicksPerSecond;
 
     /// <summary>
     /// Closes the link (leaving its node when it had been made): an outbound connection gets a

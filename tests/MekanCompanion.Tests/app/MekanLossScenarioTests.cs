@@ -16,13 +16,7 @@ public sealed class MekanLossScenarioTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "t");
         var mekan = f.Mekan();
-        f.ToSwitchOffPrompt();
-        mekan.SwitchOff();
-        f.Tap(f.Select.continueButton);
-        f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
-        mekan.SwitchOn();
-        f.Tap(f.Select.continueButton);
-        f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
+        f.ToBeepingQuestion();
         Assert.Single(f.Linked);
 
         f.Tap(f.Select.noButton);

@@ -137,13 +137,7 @@ public sealed class MekanSelectFilterTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "t");
         var mekan = f.Mekan();
-        f.ToSwitchOffPrompt();
-        mekan.SwitchOff();
-        f.Tap(f.Select.continueButton);
-        f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
-        mekan.SwitchOn();
-        f.Tap(f.Select.continueButton);
-        f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 3f);
+        f.ToBeepingQuestion();
         Assert.Single(f.Linked);
 
         f.Select.VBeaconFound();

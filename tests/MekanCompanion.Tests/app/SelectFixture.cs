@@ -88,8 +88,8 @@ internal sealed class SelectFixture : PlayroomSession
         Assert.Equal(State.MEKAN_PAIR_WAIT_OFF, State);
     }
 
-    /// <summary>Pairs the first mekan through the ritual, waits for it and every quib to link, and opens the main menu.</summary>
-    public void PairFirstMekan()
+    /// <summary>Walks the first mekan through the switch-off, switch-on ritual to the beeping question.</summary>
+    public void ToBeepingQuestion()
     {
         ToSwitchOffPrompt();
         Mekan().SwitchOff();
@@ -98,6 +98,12 @@ internal sealed class SelectFixture : PlayroomSession
         Mekan().SwitchOn();
         Tap(Select.continueButton);
         RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
+    }
+
+    /// <summary>Pairs the first mekan through the ritual, waits for it and every quib to link, and opens the main menu.</summary>
+    public void PairFirstMekan()
+    {
+        ToBeepingQuestion();
         Tap(Select.yesButton);
         RunUntil(() => App.Quibs.Count(q => q.Connected) == Roster.Quibs.Count && App.Mekans.Any(m => m.Connected), 20f, "the toys to link");
         Hub.ReturnToMainMenu();
