@@ -52,10 +52,23 @@ public sealed class ConsoleExampleTests
         Assert.Equal(0, f.Mekan.MotorSpeed(VirtualMekan.LEFT_MOTOR));
         Assert.Contains("ok mekan 1 connected", user.Output, StringComparison.Ordinal);
 
-        // A person reads the prompt, then shakes (the gesture reader needs a little history first).
+        // A person reads the prompt, then shakes (the gesture reader needs a little history first),
+        // and shakes again if nothing happens: where the shake falls among the quib's samples
+        // depends on when the prompt was read over the socket.
         f.App.Run(2.5f);
-        f.Quib.Perform(QuibGesture.Shake);
-        f.Pump(() => user.Output.Contains("Shaken: event gesture quib 1 shake", StringComparison.Ordinal), "the shake to be heard");
+        var nextShake = f.App.Time;
+        f.Pump(
+            () =>
+            {
+                if (f.App.Time >= nextShake)
+                {
+                    f.Quib.Perform(QuibGesture.Shake);
+                    nextShake = f.App.Time + 3f;
+                }
+
+                return user.Output.Contains("Shaken: event gesture quib 1 shake", StringComparison.Ordinal);
+            },
+            "the shake to be heard");
         Assert.Equal(0, user.WaitForExit());
     }
 }
