@@ -8,7 +8,8 @@ screens (the remote with a mekan driving, the dance performance, the playroom of
 five starts of each to the first frame, with the peak memory. Needs xvfb-run; prints a summary
 and writes every figure to --out as JSON.
 
-  measure.py --before DIR --after DIR --baseline DIR [--rounds 3] [--out results.json]
+  measure.py --before DIR --after DIR --baseline DIR [--rounds 3] [--starts 5] [--screens remote,dance]
+             [--out results.json]
 """
 import argparse, json, os, re, shutil, statistics, subprocess, sys, tempfile, time
 
@@ -70,6 +71,22 @@ def spread(values):
     return {"min": min(values), "median": statistics.median(values), "max": max(values)}
 
 
+def report_starts(starts_by_build):
+    """Start-up to the first frame and peak memory of each build, with the ratios to the baseline."""
+    print("\nStart-up to the first frame (ms from launch) and peak memory (MiB), min / median / max over the starts:")
+    for who, starts in starts_by_build.items():
+        first = spread([s["first_frame_ms"] for s in starts])
+        peak = spread([s["peak_mib"] for s in starts])
+        print(f"  {who}: first frame {first['min']:.0f} / {first['median']:.0f} / {first['max']:.0f}, "
+              f"peak {peak['min']:.1f} / {peak['median']:.1f} / {peak['max']:.1f}")
+    med = {w: statistics.median(s["first_frame_ms"] for s in st) for w, st in starts_by_build.items()}
+    mem = {w: statistics.median(s["peak_mib"] for s in st) for w, st in starts_by_build.items()}
+    print(f"  after / baseline: start-up {med['after'] / med['baseline']:.2f}, memory {mem['after'] / mem['baseline']:.2f}; "
+          f"before / baseline: start-up {med['before'] / med['baseline']:.2f}, memory {mem['before'] / mem['baseline']:.2f}")
+    if "after_r2r" in med:
+        print(f"  after, ahead-of-time compiled / baseline: start-up {med['after_r2r'] / med['baseline']:.2f}, memory {mem['after_r2r'] / mem['baseline']:.2f}")
+
+
 def main():
     p = argparse.ArgumentParser()
     p.add_argument("--before", required=True)
@@ -78,13 +95,18 @@ def main():
     p.add_argument("--after-r2r", help="the app after, published ahead-of-time compiled: start-up and memory only")
     p.add_argument("--rounds", type=int, default=3)
     p.add_argument("--starts", type=int, default=5)
+    p.add_argument("--screens", default=",".join(SCREENS), help="which screens to time, comma-separated")
     p.add_argument("--out", default="window-results.json")
     a = p.parse_args()
-    results = {"frames": {s: [] for s in SCREENS}, "starts": {"before": [], "after": [], "baseline": []}}
+    screens = [s for s in a.screens.split(",") if s]
+    unknown = set(screens) - set(SCREENS)
+    if unknown:
+        sys.exit("unknown screens: " + ", ".join(sorted(unknown)) + "; known: " + ", ".join(SCREENS))
+    results = {"frames": {s: [] for s in screens}, "starts": {"before": [], "after": [], "baseline": []}}
     if a.after_r2r:
         results["starts"]["after_r2r"] = []
     for r in range(a.rounds):
-        for screen in SCREENS:
+        for screen in screens:
             row = {"before_msaa": app(a.before, screen, before=True), "before_no_msaa": app(a.before, screen, ["--no-msaa"], before=True)}
             row["after"] = after = app(a.after, screen)
             quads, texts, shapes = after["drawn"]
@@ -110,18 +132,8 @@ def main():
         print(f"    after / baseline {ratio('after', 'baseline', 'median'):.2f} / {ratio('after', 'baseline', 'p95'):.2f}; "
               f"before / after {ratio('before_msaa', 'after', 'median'):.2f} / {ratio('before_msaa', 'after', 'p95'):.2f}; "
               f"before without MSAA / after {ratio('before_no_msaa', 'after', 'median'):.2f} / {ratio('before_no_msaa', 'after', 'p95'):.2f}")
-    print("\nStart-up to the first frame (ms from launch) and peak memory (MiB), min / median / max over the starts:")
-    for who, starts in results["starts"].items():
-        first = spread([s["first_frame_ms"] for s in starts])
-        peak = spread([s["peak_mib"] for s in starts])
-        print(f"  {who}: first frame {first['min']:.0f} / {first['median']:.0f} / {first['max']:.0f}, "
-              f"peak {peak['min']:.1f} / {peak['median']:.1f} / {peak['max']:.1f}")
-    med = {w: statistics.median(s["first_frame_ms"] for s in st) for w, st in results["starts"].items()}
-    mem = {w: statistics.median(s["peak_mib"] for s in st) for w, st in results["starts"].items()}
-    print(f"  after / baseline: start-up {med['after'] / med['baseline']:.2f}, memory {mem['after'] / mem['baseline']:.2f}; "
-          f"before / baseline: start-up {med['before'] / med['baseline']:.2f}, memory {mem['before'] / mem['baseline']:.2f}")
-    if "after_r2r" in med:
-        print(f"  after, ahead-of-time compiled / baseline: start-up {med['after_r2r'] / med['baseline']:.2f}, memory {mem['after_r2r'] / mem['baseline']:.2f}")
+    if a.starts:
+        report_starts(results["starts"])
 
 
 if __name__ == "__main__":
