@@ -43,18 +43,24 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     private bool inTile;
     private bool premultiplied;
     private (RectF[] Clips, Matrix3x2[] Transforms, Matrix3x2 Current) beforeTile;
+    private Vector2? openingSize;
 
     /// <param name="fontFile">TrueType font for text; null for the built-in font.</param>
-    public RaylibRenderer(string? fontFile)
+    /// <param name="openingSize">
+    /// The size the window opens at, when the renderer is made before the window is open: what is
+    /// built meanwhile lays itself out for it. Null when the window is open already.
+    /// </param>
+    public RaylibRenderer(string? fontFile, Vector2? openingSize = null)
     {
         fonts = new FontLibrary(fontFile);
         parts = new PartModelRenderer();
+        this.openingSize = openingSize;
     }
 
     /// <summary>The font file text is drawn with, or null for the built-in font.</summary>
     public string? FontFile => fonts.FontFile;
 
-    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 Size => openingSize ?? new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public int AtlasSize { get; private set; } = ATLAS_SIZE / 2;
 
@@ -62,6 +68,9 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     public (int Quads, int Texts, int Shapes) Drawn { get; private set; }
 
     public Matrix3x2 Transform => current;
+
+    /// <summary>From now on the size is the window's own.</summary>
+    public void WindowOpened() => openingSize = null;
 
     public void BeginFrame()
     {

@@ -17,8 +17,8 @@ public sealed class ProfileScenarioTests
         using var f = new SelectFixture(data.Path, "t");
         var s = f.Select;
         f.RunUntilState(State.MODE_SELECT, 5f);
-        f.Tap(s.mode1Button);
-        f.Tap(s.continueButton);
+        f.Tap(s.View.mode1Button);
+        f.Tap(s.View.continueButton);
         f.RunUntilState(State.VBEACON_WATCH, 20f);
         var menu = Assert.IsType<MainMenuScreen>(f.Hub.mainMenu);
         f.Tap(menu.ProfileButton);
