@@ -17,8 +17,8 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static readonly int[] Symbols =
     [
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
-        0x2190, 0x2191, 0x2192, 0x2193, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x2715,
+        0xB0, 0xB5, 0xB7, 0xD7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+        0x2190, 0x2191, 0x2192, 0x2193, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2665, 0x266A, 0x25A0, 0x2713, 0x2715,
     ];
 
     private static readonly int[] Plain = PlainCodepoints();
@@ -123,6 +123,11 @@ internal sealed unsafe class FontLibrary : IDisposable
         var list = new List<int>();
         for (var c = 160; c < 384; c++)
         {
+            if (Symbols.Contains(c))
+            {
+                continue;
+            }
+
             // Ĵ's circumflex rises above the line in the system fonts: the rasteriser warns on every
             // start and clips it anyway. No text of the app holds it.
             if (c != 0x134)

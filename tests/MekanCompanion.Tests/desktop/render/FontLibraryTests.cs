@@ -9,6 +9,8 @@ public sealed class FontLibraryTests
     [InlineData("Remote control", false)]
     [InlineData("Playing — press Stop to end", false)]
     [InlineData("“Dip Left” … ✓ ✕ ♥ ♪ ★ € ™ ← ↑ → ↓ ▶ ◀", false)]
+    [InlineData("T-series mekan · waiting for the app", false)]
+    [InlineData("Roll 12.5°  40 µT  2 × 3  ■ Funky Bounce", false)]
     [InlineData("Two lines\nof text", false)]
     [InlineData("Zoë", true)]
     [InlineData("Ångström", true)]
