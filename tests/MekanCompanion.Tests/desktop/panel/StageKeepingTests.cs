@@ -18,7 +18,7 @@ public sealed class StageKeepingTests
         var window = new RecordingRenderer(1280, 720);
         var canvas = new CountingCanvas(window);
         var cache = new PictureCache(canvas);
-        var panel = new PlayroomPanel(new ToyDirectory(roster));
+        var panel = new PlayroomPanel(new ToyDirectory(roster), cache);
         var area = WindowSplit.For(window.Size, panelShown: true).Panel;
         var waves = 0;
         void Frame()
@@ -27,7 +27,7 @@ public sealed class StageKeepingTests
             canvas.Clear();
             cache.BeginFrame();
             panel.Update(area);
-            panel.Draw(cache);
+            panel.Draw();
             cache.EndFrame();
             waves += window.Calls.Count(c => c.Kind == RenderCallKind.FillArc);
         }
