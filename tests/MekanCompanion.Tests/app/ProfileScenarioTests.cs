@@ -50,9 +50,9 @@ public sealed class ProfileScenarioTests
         f.Tap(back.Button);
         f.Tap(menu.SettingsButton);
         var settings = Assert.IsType<Settings>(f.Hub.settingsPanel);
-        Assert.Equal(MekanIdentities.Names[last], settings.settingsMekanName!.Text);
-        Assert.True(settings.identifyBtn!.Interactable);
-        settings.volumeSlider!.Value = 42;
+        Assert.Equal(MekanIdentities.Names[last], settings.View.settingsMekanName.Text);
+        Assert.True(settings.View.identifyBtn.Interactable);
+        settings.View.volumeSlider.Value = 42;
         f.Run(0.5f);
         Assert.Equal(42, f.Mekan().Volume);
     }
