@@ -14,6 +14,7 @@ namespace MekanCompanion.Desktop.Panel;
 internal static class StagePainter
 {
     private const float Corner = 12f;
+    private const float WaveSteps = 12f;
 
     private static readonly Rgba WallTop = Rgba.FromHex(0xFFF6E6);
     private static readonly Rgba WallLow = Rgba.FromHex(0xF4E2C8);
@@ -223,6 +224,12 @@ internal static class StagePainter
 
         var at = new Vector2(f.Rect.Right - (f.Rect.Width * 0.12f), f.Rect.Y + (f.Rect.Height * 0.22f));
         var pulse = (toy.Time * 1.4f) % 1f;
+        if (r is IPictureCache)
+        {
+            // Twelve steps a pulse, a third of a pixel of growth apart: a renderer that keeps pictures meets the same few again.
+            pulse = MathF.Floor(pulse * WaveSteps) / WaveSteps;
+        }
+
         for (var i = 0; i < 3; i++)
         {
             var t = (i + pulse) / 3f;

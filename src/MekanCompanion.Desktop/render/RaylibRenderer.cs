@@ -233,7 +233,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
         Straight();
         Count(texts: 1);
-        var (font, spacing) = fonts.For(fontSize * currentScale);
+        var (font, spacing) = fonts.For(fontSize * currentScale, text);
         Raylib.DrawTextEx(font, text, Snap(position), fontSize, spacing * fontSize, C(color));
     }
 
@@ -244,7 +244,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
             return new Vector2(0, Math.Max(0, fontSize));
         }
 
-        var (font, spacing) = fonts.For(fontSize * currentScale);
+        var (font, spacing) = fonts.For(fontSize * currentScale, text);
         return Raylib.MeasureTextEx(font, text, fontSize, spacing * fontSize);
     }
 
@@ -333,7 +333,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
         if (atlas.Id == 0)
         {
-            atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            atlas = LoadColourTarget(AtlasSize);
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
         }
 
@@ -469,6 +469,32 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     /// A quad of a render texture's pixels. Render textures hold their rows bottom up, so the
     /// region's top is at the texture's high v.
     /// </summary>
+    /// <summary>
+    /// A render texture without the depth buffer Raylib gives one: the atlas only receives flat
+    /// quads, and the software GL keeps every buffer in the process's memory.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int side)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = side,
+            Height = side,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Log.Warning("The tile atlas's framebuffer is incomplete; pictures may not show");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
     private static void TexturedQuad(Texture2D texture, RectF source, RectF dest, Rgba color)
     {
         var u0 = source.X / texture.Width;
