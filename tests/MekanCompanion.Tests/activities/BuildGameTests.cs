@@ -293,7 +293,7 @@ public sealed class BuildGameTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "none");
         f.ToModeSelect();
-        f.Tap(f.Select.mode2Button);
+        f.Tap(f.Select.View.mode2Button);
         var g = Assert.IsType<BuildGame>(f.Hub.buildActivity);
         Assert.Same(f.Select, g.mekanSelect);
         Assert.True(g.View.step1.IsShown);

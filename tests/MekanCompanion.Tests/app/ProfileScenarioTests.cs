@@ -17,8 +17,8 @@ public sealed class ProfileScenarioTests
         using var f = new SelectFixture(data.Path, "t");
         var s = f.Select;
         f.RunUntilState(State.MODE_SELECT, 5f);
-        f.Tap(s.mode1Button);
-        f.Tap(s.continueButton);
+        f.Tap(s.View.mode1Button);
+        f.Tap(s.View.continueButton);
         f.RunUntilState(State.VBEACON_WATCH, 20f);
         var menu = Assert.IsType<MainMenuScreen>(f.Hub.mainMenu);
         f.Tap(menu.ProfileButton);
@@ -50,9 +50,9 @@ public sealed class ProfileScenarioTests
         f.Tap(back.Button);
         f.Tap(menu.SettingsButton);
         var settings = Assert.IsType<Settings>(f.Hub.settingsPanel);
-        Assert.Equal(MekanIdentities.Names[last], settings.settingsMekanName!.Text);
-        Assert.True(settings.identifyBtn!.Interactable);
-        settings.volumeSlider!.Value = 42;
+        Assert.Equal(MekanIdentities.Names[last], settings.View.settingsMekanName.Text);
+        Assert.True(settings.View.identifyBtn.Interactable);
+        settings.View.volumeSlider.Value = 42;
         f.Run(0.5f);
         Assert.Equal(42, f.Mekan().Volume);
     }

@@ -164,7 +164,7 @@ public sealed class HubLookTests
         {
             f.Hub.Host.RunFor(13);
             f.Hub.Host.RunUntil(() => !game.ShowingSequence, 20 * 30);
-            Assert.True((page == "MemorySuccess" ? game.successPanel : game.failPanel)!.IsShown);
+            Assert.True((page == "MemorySuccess" ? game.View.successPanel : game.View.failPanel).IsShown);
         }
     }
 
