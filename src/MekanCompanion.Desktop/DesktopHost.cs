@@ -246,7 +246,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(Background.R, Background.G, Background.B, Background.A));
             renderer.BeginFrame();
-            pictures.BeginFrame();
+            // The first frame shows sooner drawn directly; making tiles starts the GL's work on them.
+            pictures.BeginFrame(makeTiles: frame > 1);
             if (view is null)
             {
                 scene.Frame(dt, input);

@@ -31,8 +31,6 @@ public sealed class PanelSwitch : UiControl
         SizeDelta = new(50, 24);
     }
 
-    public bool On => isOn();
-
     protected override bool DrawsSelf => true;
 
     protected override void OnPointerUp(System.Numerics.Vector2 canvasPoint, bool inside)

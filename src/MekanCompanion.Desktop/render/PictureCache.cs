@@ -44,8 +44,11 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
     public Vector2 Size => canvas.Size;
 
-    /// <summary>Starts a frame; when the atlas filled up in the last one, starts it afresh, larger if it can be.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Starts a frame; when the atlas filled up in the last one, starts it afresh, larger if it can be.
+    /// Without <paramref name="makeTiles"/> the frame draws what has no tile yet directly.
+    /// </summary>
+    public void BeginFrame(bool makeTiles = true)
     {
         pendingFill = null;
         nesting = 0;
@@ -57,7 +60,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             packer.Reset(canvas.AtlasSize);
         }
 
-        madeThisFrame = 0;
+        madeThisFrame = makeTiles ? 0 : TILES_PER_FRAME;
         TilesDrawn = 0;
         frame++;
     }
@@ -377,7 +380,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private bool TryMake(ulong key, int w, int h, out RectF tile)
     {
         tile = default;
-        if (full || madeThisFrame >= TILES_PER_FRAME)
+        if (full)
         {
             return false;
         }
@@ -400,6 +403,12 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             {
                 return false;
             }
+        }
+
+        // Counted as seen even when this frame makes no more tiles.
+        if (madeThisFrame >= TILES_PER_FRAME)
+        {
+            return false;
         }
 
         if (!packer.TryPlace(w, h, out tile))

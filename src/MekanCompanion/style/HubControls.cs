@@ -23,15 +23,15 @@ public static class HubControls
 
     /// <summary>
     /// A dialog's card in the middle of <paramref name="parent"/>, its title across the top of a
-    /// centred column (<c>Body</c>) that takes what the dialog shows below it.
+    /// centred column (<c>Body</c>) that takes what the dialog shows below it. The card itself has
+    /// no padding, so what is pinned to its edges is measured from them.
     /// </summary>
     public static (UiPanel Card, UiStack Body) DialogCard(UiElement parent, string name, string title, float width, float height)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var card = parent.Add(new UiPanel(name) { Color = HubStyle.CardFill, CornerRadius = HubStyle.CARD_RADIUS, OutlineColor = HubStyle.CardOutline });
         card.Place(new Vector2(0.5f), new Vector2(width, height));
-        card.Padding = new UiPadding(DialogInset, 28, DialogInset, 0);
-        var body = card.Add(new UiStack("Body", UiDirection.Vertical) { CrossAlign = UiAlign.Center });
+        var body = card.Add(new UiStack("Body", UiDirection.Vertical) { CrossAlign = UiAlign.Center, Padding = new UiPadding(DialogInset, 28, DialogInset, 0) });
         body.Stretch();
         var t = body.Add(HubStyle.Text("Title", title, HubStyle.HEADING * 1.1f, HubStyle.Ink, Platform.Render.TextAlign.Center));
         t.SizeDelta = new Vector2(width - (2 * DialogInset), 80);

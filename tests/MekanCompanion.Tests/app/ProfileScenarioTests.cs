@@ -28,7 +28,7 @@ public sealed class ProfileScenarioTests
         Assert.True(profile.IsShown);
         Assert.Equal(
             (string.Empty, MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN, "4 Mar 2025"),
-            (profile.mekanNameText!.Text, profile.mekanTypeText!.Text, profile.mekanAllegianceText!.Text, profile.mekanBdayText!.Text));
+            (profile.View.mekanNameText.Text, profile.View.mekanTypeText.Text, profile.View.mekanAllegianceText.Text, profile.View.mekanBdayText.Text));
         Assert.Equal(Never, File.ReadAllText(data.File("/known.txt")));
 
         f.Tap(Button(profile.Root, "EditName"));
@@ -38,7 +38,7 @@ public sealed class ProfileScenarioTests
         f.Tap(Button(picker.Root, "TypeNext"));
         f.Tap(Button(picker.Root, "OK"));
         var last = MekanIdentities.Names.Length - 1;
-        Assert.Equal((MekanIdentities.Names[last], "Lookout"), (profile.mekanNameText.Text, profile.mekanTypeText.Text));
+        Assert.Equal((MekanIdentities.Names[last], "Lookout"), (profile.View.mekanNameText.Text, profile.View.mekanTypeText.Text));
         Assert.Equal("D0:7A:10:00:00:01," + last + ",0,0,4 Mar 2025,0,,2,1\n", File.ReadAllText(data.File("/known.txt")));
 
         f.Tap(Button(profile.Root, "EditParts"));

@@ -68,7 +68,7 @@ public sealed class HubLookTests
                 f.Frame();
                 var race = Assert.IsType<MekanCompanion.Activities.RaceGame>(hub.raceActivity);
                 race.StartRace();
-                f.Hub.Host.RunUntil(() => race.Driving && race.remoteUI!.IsShown, 200, "driving");
+                f.Hub.Host.RunUntil(() => race.Driving && race.View.remoteUI.IsShown, 200, "driving");
                 if (page == "RaceTime")
                 {
                     f.Hub.Host.RunFor(75f);
