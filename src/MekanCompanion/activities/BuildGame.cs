@@ -36,6 +36,8 @@ public sealed class BuildGame : PartStepScreen
     /// <summary>What the layout built: the four panels, the previews, the buttons and texts.</summary>
     public BuildView View { get; }
 
+    public override PartStepView Parts => View.parts;
+
     public int WhichSeries => whichSeries;
 
     /// <summary>Index in the registry's list of the mekan the collection shows first.</summary>

@@ -60,7 +60,7 @@ public static class BuildLayout
         var step3 = Step3(frame, hub, game, ui);
         var collection = Collection(frame, hub, game, ui);
         return new BuildView(
-            step1, step2, step3.Step, collection.Step, collection.Left, collection.Right, collection.Previews, step3.Collection, step3.Info, step3.Preview, step3.Save,
+            step1, step2.Step, step2.Parts, step3.Step, collection.Step, collection.Left, collection.Right, collection.Previews, step3.Collection, step3.Info, step3.Preview, step3.Save,
             collection.Places, collection.Captions, collection.Count, collection.Empty);
     }
 
@@ -93,7 +93,7 @@ public static class BuildLayout
         return step;
     }
 
-    private static UiElement Step2(UiElement frame, IMekanHub hub, BuildGame game)
+    private static (UiElement Step, PartStepView Parts) Step2(UiElement frame, IMekanHub hub, BuildGame game)
     {
         var step = Step(frame, "Step2", "Pick the parts");
         var series = HubStyle.TopLeft(HubStyle.Text(step, "Series", string.Empty, HubStyle.HEADING, HubStyle.AccentDark, TextAlign.Center), 360, 120, 1200, 60);
@@ -106,18 +106,12 @@ public static class BuildLayout
         var parts = card.Add(new UiStack("Parts", UiDirection.Vertical, spacing: 26));
         parts.Stretch();
         var dome = PartPicker(parts, hub, "Dome", () => game.SwitchDome(-1), () => game.SwitchDome(1));
-        game.mekanDomeS2 = dome.Picture;
-        game.domeCaption = dome.Caption;
         var body = PartPicker(parts, hub, "Body", () => game.SwitchBody(-1), () => game.SwitchBody(1));
-        game.mekanBodyS2 = body.Picture;
-        game.bodyCaption = body.Caption;
-        game.bodyLeftButton = body.Left;
-        game.bodyRightButton = body.Right;
 
         var buttons = step.Add(HubStyle.TopLeft(ButtonRow(2, 400, 180), 0, 910, 1920, 96));
         HubControls.Action(buttons.Children[0], hub.ButtonClickSFX, "Back", "Series", ProfileSprites.Prev, 0, 0, game.GoToStep1, width: 400, plain: true);
         HubControls.Action(buttons.Children[1], hub.ButtonClickSFX, "Next", "See it built", ProfileSprites.Next, 0, 0, game.GoToStep3, width: 400);
-        return step;
+        return (step, new PartStepView(body.Left, body.Right, dome.Picture, body.Picture, dome.Caption, body.Caption));
     }
 
     private static (UiElement Step, BuiltMekan Preview, UiText Info, UiControl Save, UiElement Collection) Step3(UiElement frame, IMekanHub hub, BuildGame game, UiRoot ui)

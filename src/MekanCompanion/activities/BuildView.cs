@@ -6,6 +6,7 @@ namespace MekanCompanion.Activities;
 /// <summary>What <see cref="BuildLayout"/> builds for the build activity and <see cref="BuildGame"/> works with.</summary>
 /// <param name="step1">The choice of series.</param>
 /// <param name="step2">The dome and body pickers.</param>
+/// <param name="parts">Step 2's pictures, captions and body arrows.</param>
 /// <param name="step3">The preview with its save button.</param>
 /// <param name="collection">The saved mekans.</param>
 /// <param name="collLeftButton">Scrolls the collection back.</param>
@@ -22,6 +23,7 @@ namespace MekanCompanion.Activities;
 public sealed record BuildView(
     UiElement step1,
     UiElement step2,
+    PartStepView parts,
     UiElement step3,
     UiElement collection,
     UiElement collLeftButton,

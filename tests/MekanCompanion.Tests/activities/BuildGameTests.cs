@@ -50,8 +50,8 @@ public sealed class BuildGameTests
         }
 
         Assert.Equal(part, dome ? g.CurrentDome : g.CurrentBody);
-        Assert.Equal(picture, (dome ? g.mekanDomeS2 : g.mekanBodyS2)!.Sprite);
-        Assert.Equal(caption, (dome ? g.domeCaption : g.bodyCaption)!.Text);
+        Assert.Equal(picture, (dome ? g.Parts.mekanDomeS2 : g.Parts.mekanBodyS2).Sprite);
+        Assert.Equal(caption, (dome ? g.Parts.domeCaption : g.Parts.bodyCaption).Text);
 
         // The other part stays at the first.
         Assert.Equal(0, dome ? g.CurrentBody : g.CurrentDome);
@@ -70,7 +70,7 @@ public sealed class BuildGameTests
         g.UseTSeries();
         g.GoToStep2();
 
-        Assert.Equal((left, right), (g.bodyLeftButton!.IsShown, g.bodyRightButton!.IsShown));
+        Assert.Equal((left, right), (g.Parts.bodyLeftButton.IsShown, g.Parts.bodyRightButton.IsShown));
     }
 
     [Fact]
@@ -85,13 +85,13 @@ public sealed class BuildGameTests
         g.SwitchDome(1);
         g.SwitchBody(1);
         g.UseKXSeries();
-        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.mekanDomeS2!.Sprite, g.mekanBodyS2!.Sprite));
+        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
         g.SwitchDome(-1);
 
         g.UseTSeries();
-        Assert.Equal(("T.Dome.2", "T.Body.1"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("T.Dome.2", "T.Body.1"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
         g.UseKXSeries();
-        Assert.Equal(("KX.Head.3", "KX.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("KX.Head.3", "KX.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
 
         // Set-up starts the parts over at step 1; the series chosen last stays.
         g.SetUp();
@@ -99,9 +99,9 @@ public sealed class BuildGameTests
         Assert.False(g.View.step2.IsShown);
         Assert.Equal(MekanSelect.KX_SERIES, g.WhichSeries);
         g.GoToStep2();
-        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
         g.UseTSeries();
-        Assert.Equal(("T.Dome.0", "T.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("T.Dome.0", "T.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
 
         // Leaving and coming back is a set-up too.
         g.SwitchBody(1);
@@ -267,7 +267,7 @@ public sealed class BuildGameTests
         f.Tap(g.View.step2, "DomeRight");
         f.Tap(g.View.step2, "DomeRight");
         f.Tap(g.View.step2, "BodyLeft");
-        Assert.Equal(("T.Dome.2", "T.Body.2"), (g.mekanDomeS2!.Sprite, g.mekanBodyS2!.Sprite));
+        Assert.Equal(("T.Dome.2", "T.Body.2"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
         f.Tap(g.View.step2, "Next");
         Assert.Equal((MekanSelect.T_SERIES, 2, 2), BuildFixture.Shown(g.View.previewMekan));
 

@@ -178,13 +178,19 @@ public static class ProfileLayout
 
     private static MekanEditor Editor(UiRoot ui, OndrelGUI hub, MekanProfile profile)
     {
-        var editor = new MekanEditor("MekanEditor", ui, profile.Root)
+        var editor = new MekanEditor("MekanEditor", ui, profile.Root, e => EditorView(e, hub))
         {
             tDomes = MekanPartNames.TDomes,
             tBodys = MekanPartNames.TBodies,
             kxDomes = MekanPartNames.KXHeads,
             kxBodys = MekanPartNames.KXBodies,
         };
+        editor.SetActive(false);
+        return editor;
+    }
+
+    private static PartStepView EditorView(MekanEditor editor, OndrelGUI hub)
+    {
         var body = Dialog(editor.Root, "Change parts", 1180, 910);
         body.AddSpace(22);
         var series = DialogButtons(body);
@@ -198,21 +204,13 @@ public static class ProfileLayout
 
         body.AddSpace(14);
         var dome = PartStep(body, hub, "Dome", MekanPartNames.TDomes[0], () => editor.SwitchDome(-1), () => editor.SwitchDome(1));
-        editor.mekanDomeS2 = dome.Picture;
-        editor.domeCaption = dome.Caption;
         body.AddSpace(8);
         var bodyStep = PartStep(body, hub, "Body", MekanPartNames.TBodies[0], () => editor.SwitchBody(-1), () => editor.SwitchBody(1));
-        editor.bodyLeftButton = bodyStep.Prev;
-        editor.bodyRightButton = bodyStep.Next;
-        editor.mekanBodyS2 = bodyStep.Picture;
-        editor.bodyCaption = bodyStep.Caption;
-
         body.AddSpace(18);
         var buttons = DialogButtons(body);
         buttons.Add(HubControls.Action(hub.ButtonClickSFX, "Cancel", "Cancel", ProfileSprites.Close, () => editor.SetActive(false), width: 270, plain: true));
         buttons.Add(HubControls.Action(hub.ButtonClickSFX, "Save", "Save", ProfileSprites.Save, editor.SaveMekan, width: 270));
-        editor.SetActive(false);
-        return editor;
+        return new PartStepView(bodyStep.Prev, bodyStep.Next, dome.Picture, bodyStep.Picture, dome.Caption, bodyStep.Caption);
     }
 
     /// <summary>A row of a dialog's buttons, side by side in the middle.</summary>

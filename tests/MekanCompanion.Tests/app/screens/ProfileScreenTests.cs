@@ -101,21 +101,21 @@ public sealed class ProfileScreenTests
         f.Tap(f.Profile.Root, "EditParts");
         var e = f.Editor;
         var root = e.Root;
-        Assert.Equal(("T.Dome.1", "T.Body.2", "Dome 2 of 4"), (e.mekanDomeS2!.Sprite, e.mekanBodyS2!.Sprite, e.domeCaption!.Text));
+        Assert.Equal(("T.Dome.1", "T.Body.2", "Dome 2 of 4"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite, e.Parts.domeCaption.Text));
         f.Tap(root, "DomeLeft");
         f.Tap(root, "DomeLeft");
-        Assert.Equal("T.Dome.3", e.mekanDomeS2.Sprite);
+        Assert.Equal("T.Dome.3", e.Parts.mekanDomeS2.Sprite);
         f.Tap(root, "BodyRight");
-        Assert.Equal("T.Body.0", e.mekanBodyS2.Sprite);
+        Assert.Equal("T.Body.0", e.Parts.mekanBodyS2.Sprite);
 
         // The other series starts at its first parts and keeps its own.
         f.Tap(root, "KXSeries");
-        Assert.Equal(("KX.Head.0", "KX.Body.0", "Head 1 of 4"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite, e.domeCaption.Text));
+        Assert.Equal(("KX.Head.0", "KX.Body.0", "Head 1 of 4"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite, e.Parts.domeCaption.Text));
         f.Tap(root, "BodyLeft");
         f.Tap(root, "TSeries");
-        Assert.Equal(("T.Dome.3", "T.Body.0"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite));
+        Assert.Equal(("T.Dome.3", "T.Body.0"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite));
         f.Tap(root, "KXSeries");
-        Assert.Equal(("KX.Head.0", "KX.Body.2"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite));
+        Assert.Equal(("KX.Head.0", "KX.Body.2"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite));
 
         (int Series, int Body, int Head)? saved = null;
         e.partsChangeDelegate += (s, b, h) => saved = (s, b, h);
