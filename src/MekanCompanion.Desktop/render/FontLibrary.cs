@@ -8,7 +8,7 @@ namespace MekanCompanion.Desktop.Render;
 /// size and scale: each draw uses the smallest atlas at least as large as the text on screen.
 /// Without a font file (or when one fails to load) Raylib's built-in font is used.
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed unsafe class FontLibrary : IDisposable
 {
     private static readonly int[] AtlasSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
@@ -71,8 +71,38 @@ internal sealed class FontLibrary : IDisposable
             return Raylib.GetFontDefault();
         }
 
+        Premultiply(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// The atlas holds white glyphs with their coverage as alpha; the renderer blends premultiplied
+    /// colour, so the white becomes the coverage too.
+    /// </summary>
+    private static void Premultiply(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Log.Warning("The font atlas is not grey with alpha (" + image.Format + "); text may look too light");
+                return;
+            }
+
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2);
+            for (var i = 0; i < pixels.Length; i += 2)
+            {
+                pixels[i] = pixels[i + 1];
+            }
+
+            Raylib.UpdateTexture(texture, image.Data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Latin letters with their accents, and the punctuation and symbols the screens use.</summary>
