@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
-# Installs Mekan Companion for the current user: the program in ~/.local/bin, its menu entry and
-# its icons under ~/.local/share (PREFIX moves all three). `install.sh --uninstall` removes them
+# Installs Mekan Companion for the current user: the program and its native libraries in
+# ~/.local/lib/mekan-companion, linked from ~/.local/bin, its menu entry and its icons under
+# ~/.local/share (PREFIX moves them all). `install.sh --uninstall` removes them
 # again; the app's own files (your known mekans, settings) stay where they are.
 set -euo pipefail
 
 here="$(cd "$(dirname "$0")" && pwd)"
 prefix="${PREFIX:-$HOME/.local}"
 bin="$prefix/bin/mekan-companion"
+lib="$prefix/lib/mekan-companion"
 entry="$prefix/share/applications/mekan-companion.desktop"
 icons="$prefix/share/icons/hicolor"
 sizes=(16 24 32 48 64 128 256)
@@ -23,6 +25,7 @@ refresh_menus() {
 case "${1:-}" in
   --uninstall)
     rm -f "$bin" "$entry"
+    rm -rf "$lib"
     for s in "${sizes[@]}"; do rm -f "$icons/${s}x${s}/apps/mekan-companion.png"; done
     refresh_menus
     echo "Mekan Companion removed from $prefix (your mekans and settings are kept)."
@@ -42,7 +45,14 @@ for f in mekan-companion mekan-companion.desktop; do
   fi
 done
 
-install -D -m 755 "$here/mekan-companion" "$bin"
+# The program finds its libraries beside itself, through the link too.
+rm -rf "$lib"
+install -D -m 755 "$here/mekan-companion" "$lib/mekan-companion"
+for so in "$here"/*.so; do
+  [ -f "$so" ] && install -m 644 "$so" "$lib/"
+done
+mkdir -p "$(dirname "$bin")"
+ln -sfn "$lib/mekan-companion" "$bin"
 # The entry names the program by its full path, so it starts even where ~/.local/bin is not on PATH.
 mkdir -p "$(dirname "$entry")"
 sed "s|^Exec=.*|Exec=$bin|" "$here/mekan-companion.desktop" >"$entry"

@@ -68,17 +68,17 @@ internal sealed class BenchApp : IDisposable
         var select = App.Hub.mekanSelect ?? throw new InvalidOperationException("The app has no selection screen.");
         var mekan = Toys.Mekans[0];
         Until(() => select.protoState == State.MODE_SELECT, "the mode choice");
-        Click(select.mode1Button);
-        Click(select.continueButton);
+        Click(select.View.mode1Button);
+        Click(select.View.continueButton);
         Until(() => select.protoState == State.MEKAN_PAIR_QUERY, "the pairing question");
-        Click(select.yesButton);
+        Click(select.View.yesButton);
         mekan.SwitchOff();
-        Click(select.continueButton);
+        Click(select.View.continueButton);
         Until(() => select.protoState == State.MEKAN_PAIR_WAIT_ON, "the switch-on prompt");
         mekan.SwitchOn();
-        Click(select.continueButton);
+        Click(select.View.continueButton);
         Until(() => select.protoState == State.MEKAN_PAIR_CONFIRM, "the mekan to be found again");
-        Click(select.yesButton);
+        Click(select.View.yesButton);
         Until(() => App.Mekans.Any(m => m.Connected) && App.Quibs.Take(Toys.Quibs.Count).All(q => q.Connected), "the paired mekan and the quibs to link");
         App.Hub.ReturnToMainMenu();
     }

@@ -55,11 +55,17 @@ def app(build, screen, extra=(), before=False):
     try:
         cwd = os.getcwd()
         os.chdir(data)
-        return run(["dotnet", os.path.join(build, "mekan-companion.dll"), "--data-dir", data, "--no-audio",
+        return run([*program(build), "--data-dir", data, "--no-audio",
                     "--timing", "--timing-from", str(timing_from), *args, *extra])
     finally:
         os.chdir(cwd)
         shutil.rmtree(data, ignore_errors=True)
+
+
+def program(build):
+    """How to start the app in a folder: its assembly with dotnet, or the program compiled to native code."""
+    dll = os.path.join(build, "mekan-companion.dll")
+    return ["dotnet", dll] if os.path.exists(dll) else [os.path.join(build, "mekan-companion")]
 
 
 def baseline(build, quads, texts, frames=300):
@@ -83,8 +89,8 @@ def report_starts(starts_by_build):
     mem = {w: statistics.median(s["peak_mib"] for s in st) for w, st in starts_by_build.items()}
     print(f"  after / baseline: start-up {med['after'] / med['baseline']:.2f}, memory {mem['after'] / mem['baseline']:.2f}; "
           f"before / baseline: start-up {med['before'] / med['baseline']:.2f}, memory {mem['before'] / mem['baseline']:.2f}")
-    if "after_r2r" in med:
-        print(f"  after, ahead-of-time compiled / baseline: start-up {med['after_r2r'] / med['baseline']:.2f}, memory {mem['after_r2r'] / mem['baseline']:.2f}")
+    if "after_aot" in med:
+        print(f"  after, compiled to native code / baseline: start-up {med['after_aot'] / med['baseline']:.2f}, memory {mem['after_aot'] / mem['baseline']:.2f}")
 
 
 def main():
@@ -92,19 +98,22 @@ def main():
     p.add_argument("--before", required=True)
     p.add_argument("--after", required=True)
     p.add_argument("--baseline", required=True)
-    p.add_argument("--after-r2r", help="the app after, published ahead-of-time compiled: start-up and memory only")
+    p.add_argument("--after-aot", help="the app after as packaging/publish.sh builds it, compiled to native code: start-up and memory only")
     p.add_argument("--rounds", type=int, default=3)
     p.add_argument("--starts", type=int, default=5)
     p.add_argument("--screens", default=",".join(SCREENS), help="which screens to time, comma-separated")
     p.add_argument("--out", default="window-results.json")
     a = p.parse_args()
+    # The apps run in folders of their own.
+    a.before, a.after, a.baseline = map(os.path.abspath, (a.before, a.after, a.baseline))
+    a.after_aot = a.after_aot and os.path.abspath(a.after_aot)
     screens = [s for s in a.screens.split(",") if s]
     unknown = set(screens) - set(SCREENS)
     if unknown:
         sys.exit("unknown screens: " + ", ".join(sorted(unknown)) + "; known: " + ", ".join(SCREENS))
     results = {"frames": {s: [] for s in screens}, "starts": {"before": [], "after": [], "baseline": []}}
-    if a.after_r2r:
-        results["starts"]["after_r2r"] = []
+    if a.after_aot:
+        results["starts"]["after_aot"] = []
     for r in range(a.rounds):
         for screen in screens:
             row = {"before_msaa": app(a.before, screen, before=True), "before_no_msaa": app(a.before, screen, ["--no-msaa"], before=True)}
@@ -117,8 +126,8 @@ def main():
         results["starts"]["before"].append(app(a.before, "start", before=True))
         results["starts"]["after"].append(app(a.after, "start"))
         results["starts"]["baseline"].append(baseline(a.baseline, 300, 118, frames=30))
-        if a.after_r2r:
-            results["starts"]["after_r2r"].append(app(a.after_r2r, "start"))
+        if a.after_aot:
+            results["starts"]["after_aot"].append(app(a.after_aot, "start"))
     with open(a.out, "w") as f:
         json.dump(results, f, indent=1)
 

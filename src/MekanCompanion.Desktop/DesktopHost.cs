@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using MekanCompanion.App;
 using MekanCompanion.Art;
@@ -43,113 +44,43 @@ public sealed class DesktopHost : IDisposable
     private readonly PictureCache pictures;
     private readonly RaylibAudioBackend? audioDevice;
     private readonly Scene scene;
-    private readonly SimulatedBlePlugin radio = new() { Delivery = BleDelivery.Listener };
+    private readonly SimulatedBlePlugin radio;
     private readonly SimulatedClassicPlugin? classicRadio;
     private readonly SerialClassicPlugin? serial;
     private readonly BlueZPlugin? bluez;
     private readonly PlayroomView? view;
     private readonly ToySounds? voices;
+    private readonly bool windowOpen;
 
     private DesktopHost(DesktopOptions options, NetworkFile? network)
     {
         this.options = options;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
-        // The window library's own warnings (glyph sizes, a missing sound card) are for developers;
-        // what a person needs to know the app says itself.
-        Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Info ? TraceLogLevel.Warning : TraceLogLevel.Error);
-        Raylib.InitWindow(options.Size.Width, options.Size.Height, WINDOW_TITLE);
-        if (!Raylib.IsWindowReady())
+        // Opening the window and building the app each take a good part of the start-up, and the
+        // build draws nothing: the app is built on a worker while this thread opens the window.
+        var building = Task.Run(() => Build(options, network, clock, input));
+        var opened = OpenWindow(options);
+        var built = building.GetAwaiter().GetResult();
+        radio = built.Radio;
+        renderer = built.Renderer;
+        pictures = built.Pictures;
+        audioDevice = built.AudioDevice;
+        scene = built.Scene;
+        classicRadio = built.ClassicRadio;
+        serial = built.Serial;
+        bluez = built.Bluez;
+        view = built.View;
+        voices = built.Voices;
+        Playroom = built.Playroom;
+        ToyHandler = built.ToyHandler;
+        windowOpen = opened;
+        if (!opened)
         {
+            Dispose();
             throw new InvalidOperationException(
                 "Could not open a window. Is a desktop running (DISPLAY or WAYLAND_DISPLAY set), with OpenGL 3.3?");
         }
 
-        // Escape is the app's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        if (!options.Gallery)
-        {
-            (classicRadio, serial) = InstallClassic(options.Classic);
-        }
-
-        audioDevice = options.NoAudio ? null : RaylibAudioBackend.TryOpen();
-        if (audioDevice is null && !options.NoAudio)
-        {
-            Log.Warning("No audio device could be opened; the app runs silently");
-        }
-
-        Engine.Install(
-            clock,
-            new SystemWallClock(),
-            new SeededRandom(),
-            new DesktopAppServices(options.DataDir, Version, UrlOpener.Open, Raylib.SetClipboardText),
-            input,
-            new AudioSystem((IAudioBackend?)audioDevice ?? new SilentAudioBackend()));
-        scene = new Scene(clock);
-
-        var font = SystemFontFinder.Find();
-        if (font is null)
-        {
-            Log.Warning("Neither DejaVu Sans nor Noto Sans was found; text uses the built-in font");
-        }
-
-        renderer = new RaylibRenderer(font);
-        pictures = new PictureCache(renderer);
-        Engine.Audio.ResourceProvider = SoundsFor(audioDevice is not null, options.CacheDir);
-        if (audioDevice is not null)
-        {
-            // The first thing heard; the rest is made when a screen asks for it.
-            Engine.Audio.LoadAsync(ClipNames.MainMusic, _ => { });
-        }
-
-        if (options.Gallery)
-        {
-            Playroom = new Roster([]);
-            scene.Ui = new UiRoot(pictures, SpriteLibrary.Shared);
-            scene.Add(new GalleryScreen((UiRoot)scene.Ui));
-            return;
-        }
-
-        if (options.Ble == BlePluginKind.Bluez)
-        {
-            // Real toys: the system's Bluetooth stack, the whole window for the app, no playroom.
-            Playroom = new Roster([]);
-            bluez = new BlueZPlugin();
-            BlePluginRegistry.Install(bluez);
-            var (device, hint) = ClassicPage(options.Classic);
-            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions
-            {
-                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ConsolePort = options.ConsolePort,
-                ClassicDevice = device, ClassicHint = hint,
-            }).Ui);
-            return;
-        }
-
-        Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
-        var toys = new ToyDirectory(Playroom, classicRadio?.Devices);
-        view = new PlayroomView(toys, pictures);
-        voices = audioDevice is null ? null : new ToySounds(toys, ToyVoice.For);
-        ToyHandler = new PlayroomToyHandler(toys);
-        Playroom.AddTo(radio);
-        BlePluginRegistry.Install(radio);
-        var (classicDevice, classicHint) = ClassicPage(options.Classic);
-        var app = AppBuilder.Build(scene, new AppOptions
-        {
-            Renderer = view.AppRenderer,
-            Sprites = SpriteLibrary.Shared,
-            Roster = options.Roster,
-            Network = network,
-            ConsolePort = options.ConsolePort,
-            ClassicDevice = classicDevice,
-            ClassicHint = classicHint,
-            MotionSensors = [.. Playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
-        });
-        CanvasExpand.Apply(app.Ui);
+        renderer.WindowOpened();
     }
 
     /// <summary>The virtual toys behind the simulated BLE plugin.</summary>
@@ -223,6 +154,7 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
 
+            NativeHeap.KeepFreedMemory();
             using var host = new DesktopHost(options, network);
             return host.Loop(script);
         }
@@ -266,7 +198,10 @@ public sealed class DesktopHost : IDisposable
         ClassicPluginRegistry.Install(null);
         renderer.Dispose();
         audioDevice?.Dispose();
-        Raylib.CloseWindow();
+        if (windowOpen)
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     private int Loop(InputScript? script)
@@ -311,7 +246,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(Background.R, Background.G, Background.B, Background.A));
             renderer.BeginFrame();
-            pictures.BeginFrame();
+            // The first frame shows sooner drawn directly; making tiles starts the GL's work on them.
+            pictures.BeginFrame(makeTiles: frame > 1);
             if (view is null)
             {
                 scene.Frame(dt, input);
@@ -387,6 +323,119 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>Opens the window as the options ask; false when no window could be opened.</summary>
+    private static bool OpenWindow(DesktopOptions options)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        // The window library's own warnings (glyph sizes, a missing sound card) are for developers;
+        // what a person needs to know the app says itself.
+        Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Info ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        Raylib.InitWindow(options.Size.Width, options.Size.Height, WINDOW_TITLE);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        // Escape is the app's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Installs the engine's services and builds the scene: the gallery, the app on the system's
+    /// Bluetooth, or the app beside the playroom. Touches no window: it runs while the window opens,
+    /// and the renderer gives the size the window opens at until then.
+    /// </summary>
+    private static Built Build(DesktopOptions options, NetworkFile? network, FrameClock clock, InputState input)
+    {
+        var built = new Built();
+        if (!options.Gallery)
+        {
+            (built.ClassicRadio, built.Serial) = InstallClassic(options.Classic);
+        }
+
+        built.AudioDevice = options.NoAudio ? null : RaylibAudioBackend.TryOpen();
+        if (built.AudioDevice is null && !options.NoAudio)
+        {
+            Log.Warning("No audio device could be opened; the app runs silently");
+        }
+
+        Engine.Install(
+            clock,
+            new SystemWallClock(),
+            new SeededRandom(),
+            new DesktopAppServices(options.DataDir, Version, UrlOpener.Open, Raylib.SetClipboardText),
+            input,
+            new AudioSystem((IAudioBackend?)built.AudioDevice ?? new SilentAudioBackend()));
+        var scene = built.Scene = new Scene(clock);
+
+        var font = SystemFontFinder.Find();
+        if (font is null)
+        {
+            Log.Warning("Neither DejaVu Sans nor Noto Sans was found; text uses the built-in font");
+        }
+
+        built.Renderer = new RaylibRenderer(font, new Vector2(options.Size.Width, options.Size.Height));
+        var pictures = built.Pictures = new PictureCache(built.Renderer);
+        Engine.Audio.ResourceProvider = SoundsFor(built.AudioDevice is not null, options.CacheDir);
+        if (built.AudioDevice is not null)
+        {
+            // The first thing heard; the rest is made when a screen asks for it.
+            Engine.Audio.LoadAsync(ClipNames.MainMusic, _ => { });
+        }
+
+        if (options.Gallery)
+        {
+            built.Playroom = new Roster([]);
+            scene.Ui = new UiRoot(pictures, SpriteLibrary.Shared);
+            scene.Add(new GalleryScreen((UiRoot)scene.Ui));
+            return built;
+        }
+
+        if (options.Ble == BlePluginKind.Bluez)
+        {
+            // Real toys: the system's Bluetooth stack, the whole window for the app, no playroom.
+            built.Playroom = new Roster([]);
+            built.Bluez = new BlueZPlugin();
+            BlePluginRegistry.Install(built.Bluez);
+            var (device, hint) = ClassicPage(options.Classic);
+            CanvasExpand.Apply(AppBuilder.Build(scene, new AppOptions
+            {
+                Renderer = pictures, Sprites = SpriteLibrary.Shared, Network = network, ConsolePort = options.ConsolePort,
+                ClassicDevice = device, ClassicHint = hint,
+            }).Ui);
+            return built;
+        }
+
+        var playroom = built.Playroom = Roster.Parse(options.Roster ?? Roster.DEFAULT);
+        var toys = new ToyDirectory(playroom, built.ClassicRadio?.Devices);
+        var view = built.View = new PlayroomView(toys, pictures);
+        built.Voices = built.AudioDevice is null ? null : new ToySounds(toys, ToyVoice.For);
+        built.ToyHandler = new PlayroomToyHandler(toys);
+        playroom.AddTo(built.Radio);
+        BlePluginRegistry.Install(built.Radio);
+        var (classicDevice, classicHint) = ClassicPage(options.Classic);
+        var app = AppBuilder.Build(scene, new AppOptions
+        {
+            Renderer = view.AppRenderer,
+            Sprites = SpriteLibrary.Shared,
+            Roster = options.Roster,
+            Network = network,
+            ConsolePort = options.ConsolePort,
+            ClassicDevice = classicDevice,
+            ClassicHint = classicHint,
+            MotionSensors = [.. playroom.Sensors.Select(s => new MotionSensorAddress(s.Name, s.Reserve()))],
+        });
+        CanvasExpand.Apply(app.Ui);
+        return built;
+    }
+
     /// <summary>Installs the classic Bluetooth plugin asked for: the playroom's radio with its module, a serial device, or none.</summary>
     private static (SimulatedClassicPlugin? Radio, SerialClassicPlugin? Serial) InstallClassic(ClassicPluginKind kind)
     {
@@ -432,6 +481,34 @@ public sealed class DesktopHost : IDisposable
         var build = typeof(SoundLibrary).Assembly.ManifestModule.ModuleVersionId + "/" + SoundLibrary.SampleRate;
         var files = cacheDir is null ? null : new ClipFileCache(Path.Combine(cacheDir, "sounds"), SoundLibrary.Get, build);
         return name => files is not null && SoundLibrary.Names.Contains(name) ? files.Get(name) : SoundLibrary.Get(name);
+    }
+
+    /// <summary>What the build on the worker makes, handed to the host once the window is open.</summary>
+    private sealed class Built
+    {
+        public SimulatedBlePlugin Radio { get; } = new() { Delivery = BleDelivery.Listener };
+
+        public RaylibRenderer Renderer { get; set; } = null!;
+
+        public PictureCache Pictures { get; set; } = null!;
+
+        public Scene Scene { get; set; } = null!;
+
+        public Roster Playroom { get; set; } = null!;
+
+        public RaylibAudioBackend? AudioDevice { get; set; }
+
+        public SimulatedClassicPlugin? ClassicRadio { get; set; }
+
+        public SerialClassicPlugin? Serial { get; set; }
+
+        public BlueZPlugin? Bluez { get; set; }
+
+        public PlayroomView? View { get; set; }
+
+        public ToySounds? Voices { get; set; }
+
+        public IScriptStepHandler? ToyHandler { get; set; }
     }
 
     private static string? Screenshot(string file)

@@ -24,7 +24,7 @@ public class PlayroomPanelBenchmarks
     {
         _ = new HeadlessHost(Path.GetTempPath());
         var roster = Roster.CreateDefault();
-        panel = new PlayroomPanel(new ToyDirectory(roster));
+        panel = new PlayroomPanel(new ToyDirectory(roster), window);
         area = WindowSplit.For(window.Size, panelShown: true).Panel;
         input.PointerPosition = new System.Numerics.Vector2(1000, 450);
         roster.Quibs[0].Perform(QuibGesture.Shake);
@@ -36,6 +36,6 @@ public class PlayroomPanelBenchmarks
     {
         panel.Update(area);
         panel.HandleInput(input, ownsPointer: false);
-        panel.Draw(window);
+        panel.Draw();
     }
 }

@@ -66,10 +66,31 @@ internal static class PanelStyle
         r.FillCircle(knob, knobR, ArtPalette.Paper);
     }
 
+    private static float SwitchLeft(RectF row) => row.Right - 8 - 50;
+
     public static void CenteredText(IRenderer r, string text, RectF box, float size, Rgba color)
     {
         var m = r.MeasureText(text, size);
         r.DrawText(text, new Vector2(box.Center.X - (m.X / 2), box.Center.Y - (m.Y / 2)), size, color);
+    }
+
+    /// <summary>A row's name at its top left; returns where what follows the name begins.</summary>
+    public static float Name(IRenderer r, RectF row, string name)
+    {
+        var size = r.MeasureText(name, NameSize);
+        r.DrawText(name, new Vector2(row.X + 46, row.Y + 5), NameSize, Text);
+        return row.X + 46 + size.X + 8;
+    }
+
+    /// <summary>A row's aside after its name from <paramref name="x"/> (what it says, its port), cut before the switch.</summary>
+    public static void Aside(IRenderer r, RectF row, float x, string text) =>
+        FittedText(r, text, new Vector2(x, row.Y + 7), SwitchLeft(row) - x - 6, SmallSize, ArtPalette.Sky);
+
+    /// <summary>A row's status line under its name, with a dot of its colour.</summary>
+    public static void Status(IRenderer r, RectF row, string text, Rgba colour)
+    {
+        r.FillCircle(new Vector2(row.X + 50, row.Y + 31), 3.5f, colour);
+        FittedText(r, text, new Vector2(row.X + 58, row.Y + 24), SwitchLeft(row) - row.X - 64, SmallSize, TextSoft);
     }
 
     /// <summary>Draws as much of <paramref name="text"/> as fits in <paramref name="width"/>, ending in "…" when cut.</summary>

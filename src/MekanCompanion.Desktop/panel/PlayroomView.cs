@@ -21,14 +21,14 @@ public sealed class PlayroomView
     {
         ArgumentNullException.ThrowIfNull(window);
         this.window = window;
-        Panel = new PlayroomPanel(toys);
-        AppRenderer = new AppAreaRenderer(window);
+        Panel = new PlayroomPanel(toys, window);
+        AppRenderer = new AreaRenderer(window);
         Split = WindowSplit.For(window.Size, PanelShown);
         AppRenderer.Area = Split.App;
     }
 
     /// <summary>The renderer to give the app: the window, sized to the app's area.</summary>
-    public AppAreaRenderer AppRenderer { get; }
+    public AreaRenderer AppRenderer { get; }
 
     public PlayroomPanel Panel { get; }
 
@@ -94,7 +94,7 @@ public sealed class PlayroomView
 
         if (Split.PanelShown)
         {
-            Panel.Draw(window);
+            Panel.Draw();
         }
     }
 }

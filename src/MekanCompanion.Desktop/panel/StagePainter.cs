@@ -14,6 +14,7 @@ namespace MekanCompanion.Desktop.Panel;
 internal static class StagePainter
 {
     private const float Corner = 12f;
+    private const float WaveSteps = 12f;
 
     private static readonly Rgba WallTop = Rgba.FromHex(0xFFF6E6);
     private static readonly Rgba WallLow = Rgba.FromHex(0xF4E2C8);
@@ -23,17 +24,14 @@ internal static class StagePainter
     private static readonly Rgba Bench = Rgba.FromHex(0xBCA7EA);
     private static readonly Rgba[] Bunting = [ArtPalette.Coral, ArtPalette.Saffron, ArtPalette.Teal, ArtPalette.Violet, ArtPalette.Sky, ArtPalette.Leaf];
 
-    public static void Draw(IRenderer r, PanelLayout layout, StageAnimator anim, VirtualToy? selected, VirtualToy? hovered)
+    /// <summary>The room and the toys in it, posed as they are now; the caller clips to the stage.</summary>
+    public static void Scene(IRenderer r, RectF stage, StageGeometry floor, IReadOnlyList<StageFigure> figures, StageAnimator anim, VirtualToy? selected, VirtualToy? hovered)
     {
-        var stage = layout.Stage;
-        var floor = layout.Floor;
-        r.PushClip(layout.ToWindow(stage));
-
         // The room stays as it is while the toys move: one picture.
         (r as IPictureCache)?.BeginPicture(stage.Position);
-        Room(r, stage, floor, layout.Figures.Any(f => f.Toy.Quib is not null));
+        Room(r, stage, floor, figures.Any(f => f.Toy.Quib is not null));
         (r as IPictureCache)?.EndPicture();
-        foreach (var f in layout.Figures)
+        foreach (var f in figures)
         {
             var isSelected = ReferenceEquals(f.Toy.Toy, selected);
             var isHovered = ReferenceEquals(f.Toy.Toy, hovered);
@@ -47,15 +45,16 @@ internal static class StagePainter
             }
         }
 
-        if (layout.Figures.Count == 0)
+        if (figures.Count == 0)
         {
             PanelStyle.CenteredText(r, "No toys in the playroom", new RectF(stage.X, floor.FarY, stage.Width, floor.NearY - floor.FarY), PanelStyle.NameSize, ArtPalette.InkSoft);
         }
+    }
 
-        r.PopClip();
-
-        // Round the stage's corners: a band of the backdrop hides the square corners, then the ink frame.
-        var backdrop = PanelStyle.Backdrop.Lerp(PanelStyle.BackdropLow, stage.Center.Y / layout.Size.Y);
+    /// <summary>Rounds the stage's corners: a band of the backdrop hides the square corners, then the ink frame.</summary>
+    public static void Frame(IRenderer r, RectF stage, float panelHeight)
+    {
+        var backdrop = PanelStyle.Backdrop.Lerp(PanelStyle.BackdropLow, stage.Center.Y / panelHeight);
         r.StrokeRoundedRect(stage.Inset(-4), Corner + 4, 10, backdrop);
         r.StrokeRoundedRect(stage.Inset(-1), Corner + 1, 2.5f, ArtPalette.Ink);
     }
@@ -225,6 +224,12 @@ internal static class StagePainter
 
         var at = new Vector2(f.Rect.Right - (f.Rect.Width * 0.12f), f.Rect.Y + (f.Rect.Height * 0.22f));
         var pulse = (toy.Time * 1.4f) % 1f;
+        if (r is IPictureCache)
+        {
+            // Twelve steps a pulse, a third of a pixel of growth apart: a renderer that keeps pictures meets the same few again.
+            pulse = MathF.Floor(pulse * WaveSteps) / WaveSteps;
+        }
+
         for (var i = 0; i < 3; i++)
         {
             var t = (i + pulse) / 3f;

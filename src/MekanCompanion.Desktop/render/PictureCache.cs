@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MekanCompanion.Art;
 using MekanCompanion.Platform.Render;
 
@@ -7,8 +8,8 @@ namespace MekanCompanion.Desktop.Render;
 /// <summary>
 /// Draws pictures once into an atlas and blits them from then on. A picture (what painters mark
 /// between <see cref="BeginPicture"/> and <see cref="EndPicture"/>) is recorded, keyed by its calls,
-/// its scale on screen and its sub-pixel phase, and drawn as one textured quad once it has been seen
-/// twice: what changes every frame never fills the atlas. Round shapes drawn on their own become
+/// its scale on screen and its sub-pixel phase, and drawn as one textured quad once a second frame
+/// shows it: what changes every frame never fills the atlas, even when a frame shows it twice. Round shapes drawn on their own become
 /// white pictures tinted with their colour, and rounded boxes nine-slices of one corner tile. Text,
 /// lines and polygons outside pictures are drawn as they are. Call <see cref="BeginFrame"/> each frame.
 /// </summary>
@@ -25,16 +26,17 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private const int MaxSightings = 8192;
 
     private readonly Dictionary<ulong, RectF> tiles = [];
-    private readonly HashSet<ulong> seenOnce = [];
+    private readonly Dictionary<ulong, int> firstSeen = [];
     private readonly PictureRecording recording = new();
     private readonly PictureRecording single = new();
     private readonly ShelfPacker packer = new(canvas.AtlasSize);
     private (RectF Rect, float Radius, Rgba Color, Matrix3x2 Transform)? pendingFill;
     private int nesting;
     private int madeThisFrame;
+    private int frame;
     private bool full;
 
-    /// <summary>How often a picture is seen before it is kept: 2 in the app; 1 keeps everything at once.</summary>
+    /// <summary>In how many frames a picture is seen before it is kept: 2 in the app; 1 keeps everything at once.</summary>
     public int SightingsBeforeKeeping { get; init; } = 2;
 
     /// <summary>Pictures and shapes drawn from the atlas since the last frame began.</summary>
@@ -42,8 +44,11 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
     public Vector2 Size => canvas.Size;
 
-    /// <summary>Starts a frame; when the atlas filled up in the last one, starts it afresh, larger if it can be.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Starts a frame; when the atlas filled up in the last one, starts it afresh, larger if it can be.
+    /// Without <paramref name="makeTiles"/> the frame draws what has no tile yet directly.
+    /// </summary>
+    public void BeginFrame(bool makeTiles = true)
     {
         pendingFill = null;
         nesting = 0;
@@ -55,8 +60,9 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             packer.Reset(canvas.AtlasSize);
         }
 
-        madeThisFrame = 0;
+        madeThisFrame = makeTiles ? 0 : TILES_PER_FRAME;
         TilesDrawn = 0;
+        frame++;
     }
 
     /// <summary>Draws what is held back; call before the frame is shown.</summary>
@@ -374,22 +380,35 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private bool TryMake(ulong key, int w, int h, out RectF tile)
     {
         tile = default;
-        if (full || madeThisFrame >= TILES_PER_FRAME)
+        if (full)
         {
             return false;
         }
 
         if (SightingsBeforeKeeping > 1)
         {
-            if (seenOnce.Count > MaxSightings)
+            if (firstSeen.Count > MaxSightings)
             {
-                seenOnce.Clear();
+                firstSeen.Clear();
             }
 
-            if (seenOnce.Add(key))
+            // Toys animated in step show one picture several times in a frame, and never again.
+            ref var first = ref CollectionsMarshal.GetValueRefOrAddDefault(firstSeen, key, out var seen);
+            if (!seen)
+            {
+                first = frame;
+            }
+
+            if (first == frame)
             {
                 return false;
             }
+        }
+
+        // Counted as seen even when this frame makes no more tiles.
+        if (madeThisFrame >= TILES_PER_FRAME)
+        {
+            return false;
         }
 
         if (!packer.TryPlace(w, h, out tile))

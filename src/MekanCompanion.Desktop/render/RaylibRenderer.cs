@@ -40,18 +40,24 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     private RectF tileTarget;
     private bool inTile;
     private (RectF[] Clips, Matrix3x2[] Transforms, Matrix3x2 Current) beforeTile;
+    private Vector2? openingSize;
 
     /// <param name="fontFile">TrueType font for text; null for the built-in font.</param>
-    public RaylibRenderer(string? fontFile)
+    /// <param name="openingSize">
+    /// The size the window opens at, when the renderer is made before the window is open: what is
+    /// built meanwhile lays itself out for it. Null when the window is open already.
+    /// </param>
+    public RaylibRenderer(string? fontFile, Vector2? openingSize = null)
     {
         fonts = new FontLibrary(fontFile);
         parts = new PartModelRenderer();
+        this.openingSize = openingSize;
     }
 
     /// <summary>The font file text is drawn with, or null for the built-in font.</summary>
     public string? FontFile => fonts.FontFile;
 
-    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 Size => openingSize ?? new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public int AtlasSize { get; private set; } = ATLAS_SIZE / 2;
 
@@ -59,6 +65,9 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     public (int Quads, int Texts, int Shapes) Drawn { get; private set; }
 
     public Matrix3x2 Transform => current;
+
+    /// <summary>From now on the size is the window's own.</summary>
+    public void WindowOpened() => openingSize = null;
 
     public void BeginFrame()
     {
@@ -213,7 +222,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
 
         Count(texts: 1);
-        var (font, spacing) = fonts.For(fontSize * currentScale);
+        var (font, spacing) = fonts.For(fontSize * currentScale, text);
         Raylib.DrawTextEx(font, text, Snap(position), fontSize, spacing * fontSize, C(color));
     }
 
@@ -224,7 +233,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
             return new Vector2(0, Math.Max(0, fontSize));
         }
 
-        var (font, spacing) = fonts.For(fontSize * currentScale);
+        var (font, spacing) = fonts.For(fontSize * currentScale, text);
         return Raylib.MeasureTextEx(font, text, fontSize, spacing * fontSize);
     }
 
@@ -312,7 +321,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
         if (atlas.Id == 0)
         {
-            atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            atlas = LoadColourTarget(AtlasSize);
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
         }
 
@@ -436,6 +445,32 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     /// A quad of a render texture's pixels. Render textures hold their rows bottom up, so the
     /// region's top is at the texture's high v.
     /// </summary>
+    /// <summary>
+    /// A render texture without the depth buffer Raylib gives one: the atlas only receives flat
+    /// quads, and the software GL keeps every buffer in the process's memory.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int side)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = side,
+            Height = side,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Log.Warning("The tile atlas's framebuffer is incomplete; pictures may not show");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
     private static void TexturedQuad(Texture2D texture, RectF source, RectF dest, Color color)
     {
         var u0 = source.X / texture.Width;

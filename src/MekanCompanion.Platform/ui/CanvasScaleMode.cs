@@ -15,4 +15,10 @@ public enum CanvasScaleMode
     /// window's shape.
     /// </summary>
     MatchWidthOrHeight,
+
+    /// <summary>
+    /// The canvas fills the window without cutting anything: it is scaled by the smaller of the two
+    /// ratios, keeps the reference size on the window's tighter side and grows on the other.
+    /// </summary>
+    Expand,
 }

@@ -638,7 +638,10 @@ public class UiElement
         var childAlpha = alpha * ChildAlpha;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].DrawTree(painter, childAlpha);
+            if (DrawsChild(children[i]))
+            {
+                children[i].DrawTree(painter, childAlpha);
+            }
         }
 
         if (ClipChildren)
@@ -654,6 +657,12 @@ public class UiElement
     protected virtual void Arrange(RectF content)
     {
     }
+
+    /// <summary>Whether a shown child is drawn this frame; a container that shows only part of its children skips the rest.</summary>
+    protected virtual bool DrawsChild(UiElement child) => true;
+
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> over this element; true when the element took it.</summary>
+    protected internal virtual bool OnWheel(float notches) => false;
 
     /// <summary>Gives a child of a container its rectangle, in the container's space.</summary>
     protected static void PlaceChild(UiElement child, RectF r)

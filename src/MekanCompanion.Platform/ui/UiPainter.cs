@@ -20,6 +20,8 @@ public sealed class UiPainter
     private Vector2 frameOrigin;
     private float frameAngle;
     private Matrix3x2 canvasToWindow = Matrix3x2.Identity;
+    private Matrix3x2 canvasToDrawing = Matrix3x2.Identity;
+    private bool throughTransform;
     private IRenderer? renderer;
 
     internal UiPainter()
@@ -116,7 +118,8 @@ public sealed class UiPainter
     {
         if (color.A > 0 && text.Length > 0 && fontSize > 0f)
         {
-            Renderer.DrawText(text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), fontSize, color);
+            // Under the canvas's transform, canvas units are not pixels: the renderer places the text.
+            Renderer.DrawText(text, throughTransform ? position : new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), fontSize, color);
         }
     }
 
@@ -130,7 +133,7 @@ public sealed class UiPainter
             return;
         }
 
-        if (PushWindowClip(clip))
+        if (PushWindowClip(throughTransform ? ToWindow(clip) : clip))
         {
             DrawText(text, position, fontSize, color);
         }
@@ -159,11 +162,17 @@ public sealed class UiPainter
     public Vector2 MeasureText(string text, float fontSize) =>
         text.Length == 0 ? new Vector2(0, fontSize) : Renderer.MeasureText(text, fontSize);
 
-    internal void BeginFrame(IRenderer r, ISpriteLibrary? sprites, in Matrix3x2 toWindow)
+    /// <summary>
+    /// Starts a frame; with <paramref name="drawsThroughTransform"/> the renderer already scales the
+    /// canvas into the window, so elements draw in canvas units and only clips are turned into pixels.
+    /// </summary>
+    internal void BeginFrame(IRenderer r, ISpriteLibrary? sprites, in Matrix3x2 toWindow, bool drawsThroughTransform = false)
     {
         renderer = r;
         Sprites = sprites;
         canvasToWindow = toWindow;
+        throughTransform = drawsThroughTransform;
+        canvasToDrawing = drawsThroughTransform ? Matrix3x2.Identity : toWindow;
         clipDepth = 0;
         clipOverflow = 0;
     }
@@ -181,7 +190,7 @@ public sealed class UiPainter
     internal void Begin(RectF layoutRect, in Matrix3x2 world, float alpha)
     {
         Alpha = alpha;
-        var m = world * canvasToWindow;
+        var m = world * canvasToDrawing;
         var p0 = Vector2.Transform(layoutRect.Position, m);
         var p1 = Vector2.Transform(new Vector2(layoutRect.Right, layoutRect.Y), m);
         var p2 = Vector2.Transform(new Vector2(layoutRect.X, layoutRect.Bottom), m);
@@ -221,11 +230,13 @@ public sealed class UiPainter
     }
 
     /// <summary>Limits drawing to a canvas rectangle, within any clip already set; false when nothing is left.</summary>
-    internal bool PushClip(RectF canvasRect)
+    internal bool PushClip(RectF canvasRect) => PushWindowClip(ToWindow(canvasRect));
+
+    private RectF ToWindow(RectF canvasRect)
     {
         var a = Vector2.Transform(canvasRect.Position, canvasToWindow);
         var b = Vector2.Transform(new Vector2(canvasRect.Right, canvasRect.Bottom), canvasToWindow);
-        return PushWindowClip(new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y));
+        return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
     }
 
     private bool PushWindowClip(RectF r)

@@ -22,6 +22,7 @@ public sealed class UiRoot : IUiLayer
     private CanvasScaleMode scaleMode = CanvasScaleMode.Letterbox;
     private float matchWidthOrHeight = 0.5f;
     private Vector2 windowSize = new(1280f, 720f);
+    private Vector2 windowOrigin;
     private bool layoutDirty = true;
     private bool canvasResized = true;
     private Vector2 announcedWindowSize;
@@ -109,6 +110,30 @@ public sealed class UiRoot : IUiLayer
             }
         }
     }
+
+    /// <summary>
+    /// The window pixel where the interface's area begins, for an interface that shares the window
+    /// (<see cref="WindowSize"/> is then the area's size): the canvas is fitted into the area.
+    /// </summary>
+    public Vector2 WindowOrigin
+    {
+        get => windowOrigin;
+        set
+        {
+            if (value != windowOrigin)
+            {
+                windowOrigin = value;
+                UpdateGeometry();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws the canvas through one renderer transform (canvas units scaled into the window) rather
+    /// than placing each element in window pixels: elements then draw in canvas units, and a drawing
+    /// made of many calls scales as one picture.
+    /// </summary>
+    public bool DrawsThroughTransform { get; set; }
 
     /// <summary>Window width divided by window height.</summary>
     public float WindowAspectRatio => windowSize.X / windowSize.Y;
@@ -244,6 +269,11 @@ public sealed class UiRoot : IUiLayer
             released.OnPointerUp(p, ControlAt(HitTestCanvas(p)) == released);
         }
 
+        if (input.Wheel != 0)
+        {
+            Wheel(HitTestCanvas(p), input.Wheel);
+        }
+
         KeysUsedThisFrame = Focused is not null;
         Focused?.OnKeys(input);
     }
@@ -266,7 +296,12 @@ public sealed class UiRoot : IUiLayer
         }
 
         var toWindow = Matrix3x2.CreateScale(CanvasScale) * Matrix3x2.CreateTranslation(CanvasOrigin);
-        painter.BeginFrame(Renderer, Sprites, toWindow);
+        if (DrawsThroughTransform)
+        {
+            Renderer.PushTransform(CanvasOrigin, 0, CanvasScale);
+        }
+
+        painter.BeginFrame(Renderer, Sprites, toWindow, DrawsThroughTransform);
         var clip = scaleMode == CanvasScaleMode.Letterbox;
         if (clip)
         {
@@ -275,6 +310,10 @@ public sealed class UiRoot : IUiLayer
 
         Canvas.DrawTree(painter, 1f);
         painter.EndFrame();
+        if (DrawsThroughTransform)
+        {
+            Renderer.PopTransform();
+        }
     }
 
     internal void InvalidateLayout() => layoutDirty = true;
@@ -313,6 +352,18 @@ public sealed class UiRoot : IUiLayer
         }
 
         return null;
+    }
+
+    /// <summary>The wheel goes to the element under the pointer, or the nearest one around it that scrolls.</summary>
+    private static void Wheel(UiElement? hit, float notches)
+    {
+        for (var e = hit; e is not null; e = e.Parent)
+        {
+            if (e.OnWheel(notches))
+            {
+                return;
+            }
+        }
     }
 
     private void CancelPress()
@@ -354,13 +405,19 @@ public sealed class UiRoot : IUiLayer
         {
             CanvasScale = Math.Min(sx, sy);
             CanvasSize = referenceSize;
-            CanvasOrigin = (windowSize - (referenceSize * CanvasScale)) / 2f;
+            CanvasOrigin = windowOrigin + ((windowSize - (referenceSize * CanvasScale)) / 2f);
+        }
+        else if (scaleMode == CanvasScaleMode.Expand)
+        {
+            CanvasScale = Math.Min(sx, sy);
+            CanvasSize = windowSize / CanvasScale;
+            CanvasOrigin = windowOrigin;
         }
         else
         {
             CanvasScale = MathF.Exp(float.Lerp(MathF.Log(sx), MathF.Log(sy), matchWidthOrHeight));
             CanvasSize = windowSize / CanvasScale;
-            CanvasOrigin = Vector2.Zero;
+            CanvasOrigin = windowOrigin;
         }
 
         if (CanvasSize != oldSize)

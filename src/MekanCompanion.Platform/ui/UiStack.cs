@@ -49,6 +49,27 @@ public class UiStack : UiElement
         set => Change(ref mainAlign, value);
     }
 
+    /// <summary>The length the shown children take on the stack's axis, spacing included.</summary>
+    public float ContentLength
+    {
+        get
+        {
+            var vertical = direction == UiDirection.Vertical;
+            var used = 0f;
+            var shown = 0;
+            foreach (var c in Children)
+            {
+                if (c.ActiveSelf)
+                {
+                    used += vertical ? c.SizeDelta.Y : c.SizeDelta.X;
+                    shown++;
+                }
+            }
+
+            return used + (Math.Max(0, shown - 1) * spacing);
+        }
+    }
+
     protected override bool ArrangesChildren => true;
 
     /// <summary>Adds empty room of <paramref name="length"/> on the stack's axis, beyond the spacing.</summary>
@@ -60,18 +81,7 @@ public class UiStack : UiElement
         var vertical = direction == UiDirection.Vertical;
         var length = vertical ? content.Height : content.Width;
         var cross = vertical ? content.Width : content.Height;
-        var used = 0f;
-        var shown = 0;
-        foreach (var c in Children)
-        {
-            if (c.ActiveSelf)
-            {
-                used += vertical ? c.SizeDelta.Y : c.SizeDelta.X;
-                shown++;
-            }
-        }
-
-        used += Math.Max(0, shown - 1) * spacing;
+        var used = ContentLength;
         var at = Offset(mainAlign, length, used);
         foreach (var c in Children)
         {

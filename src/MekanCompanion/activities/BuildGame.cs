@@ -16,46 +16,27 @@ namespace MekanCompanion.Activities;
 /// </summary>
 public sealed class BuildGame : PartStepScreen
 {
-    public BuildGame(string objectName, UiRoot ui, UiElement? parent = null)
-        : base(objectName, ui, parent)
+    /// <param name="layout">Builds the screen into the game's root and binds its controls to the game.</param>
+    public BuildGame(string objectName, UiRoot ui, Func<BuildGame, BuildView> layout)
+        : base(objectName, ui, null)
     {
+        ArgumentNullException.ThrowIfNull(layout);
+        View = layout(this);
     }
 
     /// <summary>The selection screen that keeps the registry of virtual mekans.</summary>
     public IMekanRegistry? mekanSelect;
 
-    public UiElement? step1;
-    public UiElement? step2;
-    public UiElement? step3;
-    public UiElement? collection;
-
-    public UiElement? collLeftButton;
-    public UiElement? collRightButton;
-
-    /// <summary>The collection's preview places, in display order.</summary>
-    public BuiltMekan[] builtMekans = [];
-
-    /// <summary>Under each preview place, the series of the mekan it shows; optional, in display order.</summary>
-    public UiText[] placeCaptions = [];
-
-    /// <summary>Says how many mekans the collection holds; optional.</summary>
-    public UiText? collectionCountText;
-
-    /// <summary>Shown in the collection while it holds no mekan; optional.</summary>
-    public UiElement? emptyCollection;
-
-    public UiElement? collectionButtonS3;
-
-    /// <summary>Step 3's information text; it is shown and hidden with its parent.</summary>
-    public UiText? infoTextS3;
-
     public string s3PostsaveMessage = string.Empty;
-    public BuiltMekan? previewMekan;
-    public UiControl? saveBtn;
 
     private int collectionOffset;
     private IReadOnlyList<(int Series, int HeadId, int BodyId)> virtualMekans = [];
     private float timeInBuild;
+
+    /// <summary>What the layout built: the four panels, the previews, the buttons and texts.</summary>
+    public BuildView View { get; }
+
+    public override PartStepView Parts => View.parts;
 
     public int WhichSeries => whichSeries;
 
@@ -74,53 +55,43 @@ public sealed class BuildGame : PartStepScreen
         GoToStep1();
     }
 
-    public void GoToStep1() => ShowOnly(step1);
+    public void GoToStep1() => ShowOnly(View.step1);
 
     public void GoToStep2()
     {
         ShowDomeAndBodyStep2();
-        ShowOnly(step2);
+        ShowOnly(View.step2);
     }
 
     public void GoToStep3()
     {
-        collectionButtonS3?.SetActive(false);
-        infoTextS3?.Parent?.SetActive(false);
-        if (saveBtn is not null)
-        {
-            saveBtn.Interactable = true;
-        }
+        View.collectionButtonS3.SetActive(false);
+        View.infoTextS3.Parent?.SetActive(false);
+        View.saveBtn.Interactable = true;
 
-        previewMekan?.SetMekan(whichSeries, CurrentDome, CurrentBody);
-        ShowOnly(step3);
+        View.previewMekan.SetMekan(whichSeries, CurrentDome, CurrentBody);
+        ShowOnly(View.step3);
     }
 
     public void GoToCollection()
     {
         virtualMekans = mekanSelect?.VirtualMekanParts ?? [];
         collectionOffset = Math.Max(0, virtualMekans.Count - 1);
-        var scrolls = virtualMekans.Count > builtMekans.Length;
-        collLeftButton?.SetActive(scrolls);
-        collRightButton?.SetActive(scrolls);
+        var scrolls = virtualMekans.Count > View.builtMekans.Length;
+        View.collLeftButton.SetActive(scrolls);
+        View.collRightButton.SetActive(scrolls);
         ShowMekanCollection();
-        ShowOnly(collection);
+        ShowOnly(View.collection);
     }
 
     /// <summary>Keeps the mekan of step 3 (the registry stores a combination once); one save per visit of step 3.</summary>
     public void SaveVirtualMekan()
     {
         mekanSelect?.saveVirtualMekan(0, whichSeries, CurrentDome, CurrentBody);
-        collectionButtonS3?.SetActive(true);
-        infoTextS3?.Parent?.SetActive(true);
-        if (infoTextS3 is not null)
-        {
-            infoTextS3.Text = s3PostsaveMessage;
-        }
-
-        if (saveBtn is not null)
-        {
-            saveBtn.Interactable = false;
-        }
+        View.collectionButtonS3.SetActive(true);
+        View.infoTextS3.Parent?.SetActive(true);
+        View.infoTextS3.Text = s3PostsaveMessage;
+        View.saveBtn.Interactable = false;
 
         Analytics.TrackAction(TrackingAction.BUILT_VIRTUAL_MEKAN, whichSeries.ToString(CultureInfo.InvariantCulture));
     }
@@ -167,49 +138,43 @@ public sealed class BuildGame : PartStepScreen
     private void ShowMekanCollection()
     {
         var count = virtualMekans.Count;
-        var shown = Math.Min(count, builtMekans.Length);
-        for (var i = 0; i < builtMekans.Length; i++)
+        var shown = Math.Min(count, View.builtMekans.Length);
+        for (var i = 0; i < View.builtMekans.Length; i++)
         {
             var caption = string.Empty;
             if (i < shown)
             {
                 var (series, head, body) = virtualMekans[(collectionOffset + i) % count];
-                builtMekans[i].SetMekan(series, head, body);
+                View.builtMekans[i].SetMekan(series, head, body);
                 caption = MekanPartNames.Describe(series, head, body) + "\n" + SeriesName(series);
             }
             else
             {
-                builtMekans[i].DisableAllParts();
+                View.builtMekans[i].DisableAllParts();
             }
 
-            if (i < placeCaptions.Length)
-            {
-                placeCaptions[i].Text = caption;
+            View.PlaceCaptions[i].Text = caption;
 
-                // A place with no mekan is not drawn at all, rather than as an empty card.
-                placeCaptions[i].Parent?.SetActive(i < shown);
-            }
+            // A place with no mekan is not drawn at all, rather than as an empty card.
+            View.Places[i].SetActive(i < shown);
         }
 
-        emptyCollection?.SetActive(count == 0);
-        if (collectionCountText is not null)
+        View.EmptyCollection.SetActive(count == 0);
+        View.CollectionCountText.Text = count switch
         {
-            collectionCountText.Text = count switch
-            {
-                0 => string.Empty,
-                1 => "1 mekan",
-                _ => count.ToString(CultureInfo.InvariantCulture) + " mekans, newest first",
-            };
-        }
+            0 => string.Empty,
+            1 => "1 mekan",
+            _ => count.ToString(CultureInfo.InvariantCulture) + " mekans, newest first",
+        };
     }
 
-    private void ShowOnly(UiElement? panel)
+    private void ShowOnly(UiElement panel)
     {
-        foreach (var p in (ReadOnlySpan<UiElement?>)[step1, step2, step3, collection])
+        foreach (var p in (ReadOnlySpan<UiElement>)[View.step1, View.step2, View.step3, View.collection])
         {
-            p?.SetActive(false);
+            p.SetActive(false);
         }
 
-        panel?.SetActive(true);
+        panel.SetActive(true);
     }
 }

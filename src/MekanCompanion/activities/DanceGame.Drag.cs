@@ -32,7 +32,7 @@ public sealed partial class DanceGame
         CheckStartButtonStatus();
     }
 
-    internal bool IsTile(UiElement e) => Array.IndexOf(sourceObjects, e) >= 0;
+    internal bool IsTile(UiElement e) => Array.IndexOf(View.sourceObjects, e) >= 0;
 
     /// <summary>The slot a placed move is in, or -1 for anything else.</summary>
     internal int SlotOf(UiElement e) => Array.IndexOf(danceSequence, e);
@@ -98,7 +98,7 @@ public sealed partial class DanceGame
             Log.Info("NO HIT ");
             if (isTile)
             {
-                dragged.LocalPosition = sourcePositions[Array.IndexOf(sourceObjects, dragged)];
+                dragged.LocalPosition = sourcePositions[Array.IndexOf(View.sourceObjects, dragged)];
             }
             else
             {
@@ -114,7 +114,7 @@ public sealed partial class DanceGame
         {
             // A tap: a tile previews its move, a placed move stays.
             var move = sourceOffset(dragged);
-            if (isTile && move < sourceObjects.Length && !doingDanceMove)
+            if (isTile && move < View.sourceObjects.Length && !doingDanceMove)
             {
                 StartRoutine(DoDanceMove(move, false), "DoDanceMove");
             }
@@ -122,7 +122,7 @@ public sealed partial class DanceGame
             return;
         }
 
-        var slot = Array.IndexOf(destObjects, hit);
+        var slot = Array.IndexOf(View.destObjects, hit);
         if (slot < 0 && SlotOf(hit) is var under and >= 0)
         {
             // Dropped on a placed move: it makes way.

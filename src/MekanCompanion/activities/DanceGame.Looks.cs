@@ -8,41 +8,27 @@ public sealed partial class DanceGame
 {
     private const float RestingBar = 0.3f;
 
-    /// <summary>One mark per song, shown on the chosen song.</summary>
-    public UiElement[] songMarks = [];
-
-    /// <summary>Level bars that bounce on the song's beats (pivot at their foot).</summary>
-    public UiElement[] beatBars = [];
-
-    /// <summary>The glow behind the slot whose move is being danced.</summary>
-    public UiElement? moveHighlight;
-
     private void UpdateLooks()
     {
-        for (var i = 0; i < songMarks.Length; i++)
+        for (var i = 0; i < View.SongMarks.Length; i++)
         {
-            songMarks[i].SetActive(i == musicSelected);
+            View.SongMarks[i].SetActive(i == musicSelected);
         }
 
         var beat = Beat;
-        for (var i = 0; i < beatBars.Length; i++)
+        for (var i = 0; i < View.BeatBars.Length; i++)
         {
             // Each bar jumps on its own quarter of the beat and falls back until the next one.
             var level = beat < 0 ? RestingBar : RestingBar + ((1 - RestingBar) * Decay(beat + (i * 0.25f)));
-            beatBars[i].Scale = new Vector2(1, level);
-        }
-
-        if (moveHighlight is null)
-        {
-            return;
+            View.BeatBars[i].Scale = new Vector2(1, level);
         }
 
         var performing = performingSlot >= 0 && performingSlot < destPositions.Length;
-        moveHighlight.SetActive(performing);
+        View.MoveHighlight.SetActive(performing);
         if (performing)
         {
-            moveHighlight.LocalPosition = destPositions[performingSlot];
-            moveHighlight.Scale = new Vector2(1 + (0.08f * (beat < 0 ? 0 : Decay(beat))));
+            View.MoveHighlight.LocalPosition = destPositions[performingSlot];
+            View.MoveHighlight.Scale = new Vector2(1 + (0.08f * (beat < 0 ? 0 : Decay(beat))));
         }
     }
 

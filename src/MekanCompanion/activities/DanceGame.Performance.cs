@@ -37,8 +37,8 @@ public sealed partial class DanceGame
         }
 
         mainControl.UIHit();
-        startButton?.SetActive(false);
-        clearBtn?.SetActive(false);
+        View.startButton.SetActive(false);
+        View.clearBtn.SetActive(false);
         danceRoutine = StartRoutine(DoDance(), "DoDance");
     }
 
@@ -46,7 +46,7 @@ public sealed partial class DanceGame
     public void OnDiscontinue()
     {
         keepDancing = false;
-        discontinueBtn?.SetActive(false);
+        View.discontinueBtn.SetActive(false);
     }
 
     private IEnumerable<Wait> DoDance()
@@ -67,7 +67,7 @@ public sealed partial class DanceGame
         while (keepDancing)
         {
             var placed = i < danceSequence.Length ? danceSequence[i] : null;
-            if (placed is not null && sourceOffset(placed) is var move && move < sourceObjects.Length)
+            if (placed is not null && sourceOffset(placed) is var move && move < View.sourceObjects.Length)
             {
                 var scale = placed.Scale;
                 placed.Scale = new Vector2(scale.X * PERFORMING_SCALE, scale.Y * PERFORMING_SCALE);
@@ -101,16 +101,16 @@ public sealed partial class DanceGame
         }
 
         FadeOutSong();
-        startButton?.SetActive(true);
+        View.startButton.SetActive(true);
         mainControl.UIHit();
         SetMenuButtonInteractable(true);
-        clearBtn?.SetActive(true);
+        View.clearBtn.SetActive(true);
     }
 
     private IEnumerable<Wait> pulseDiscontinue()
     {
-        startButton?.SetActive(false);
-        discontinueBtn?.SetActive(true);
+        View.startButton.SetActive(false);
+        View.discontinueBtn.SetActive(true);
         while (keepDancing)
         {
             approachSpeed = Engine.Random.Range(0.02f, 0.06f);
@@ -138,10 +138,7 @@ public sealed partial class DanceGame
 
     private void SetPulseScale()
     {
-        if (discontinueBtn is not null)
-        {
-            discontinueBtn.Scale = justX ? new Vector2(currentRatio, 1) : justY ? new Vector2(1, currentRatio) : new Vector2(currentRatio);
-        }
+        View.discontinueBtn.Scale = justX ? new Vector2(currentRatio, 1) : justY ? new Vector2(1, currentRatio) : new Vector2(currentRatio);
     }
 
     private static float Toward(float current, float target, float maxStep) =>
@@ -172,11 +169,8 @@ public sealed partial class DanceGame
 
         performingSlot = -1;
         SetMenuButtonInteractable(true);
-        clearBtn?.SetActive(true);
-        if (discontinueBtn is not null)
-        {
-            discontinueBtn.Scale = Vector2.One;
-        }
+        View.clearBtn.SetActive(true);
+        View.discontinueBtn.Scale = Vector2.One;
 
         fades.Clear();
     }

@@ -11,7 +11,7 @@ namespace MekanCompanion.Activities;
 /// The dance screen. On its music face the user picks one of three songs, which plays at once; on
 /// its dance face the user drags move tiles from the palette into a row of slots (tapping a tile
 /// previews its move) and starts the performance, which plays the placed moves in slot order, over
-/// and over, to the song until stopped. The layout (<see cref="DanceLayout"/>) sets the references.
+/// and over, to the song until stopped. The layout (<see cref="DanceLayout"/>) builds the <see cref="View"/>.
 /// </summary>
 public sealed partial class DanceGame : UiScreen
 {
@@ -21,39 +21,14 @@ public sealed partial class DanceGame : UiScreen
     public const string START_SONG_ICON = "Icon.Next";
     public const string START_DANCE_ICON = "Icon.Play";
 
-    // Layout references.
-
-    /// <summary>The palette: tile i stands for move i; every tile has its own name.</summary>
-    public UiElement[] sourceObjects = [];
-
-    /// <summary>The dance's slots, in playing order.</summary>
-    public UiElement[] destObjects = [];
-
-    /// <summary>The start button of both faces.</summary>
-    public UiButton? startButton;
-
     public IMekanHub mainControl;
     public AudioPlayer danceMusic;
 
-    /// <summary>The button back to the main menu; refused while the mekan dances.</summary>
+    /// <summary>The hub's button back to the main menu; refused while the mekan dances.</summary>
     public UiButton? mainMenuButton;
-
-    public UiButton? clearBtn;
 
     /// <summary>Finds the topmost element under a point.</summary>
     public UiRoot canvasRaycaster;
-
-    public UiElement? danceScreen;
-    public UiElement? musicScreen;
-
-    /// <summary>The stop button, shown during the performance.</summary>
-    public UiButton? discontinueBtn;
-
-    /// <summary>Says how a performance ends; shown while the stop button is.</summary>
-    public UiElement? playingHint;
-
-    /// <summary>Names the chosen song on the dance face.</summary>
-    public UiText? songLabel;
 
     // Screen state. Positions are the pivots' places in the dance face, which tiles, slots and
     // placed moves share, so they hold however the window reshapes the canvas around the face.
@@ -73,21 +48,27 @@ public sealed partial class DanceGame : UiScreen
     private bool arraysSetUp;
     private Routine? musicFade;
 
-    public DanceGame(UiRoot ui, IMekanHub hub)
+    /// <param name="layout">Builds the screen into the game's root and binds its controls to the game.</param>
+    public DanceGame(UiRoot ui, IMekanHub hub, Func<DanceGame, DanceView> layout)
         : base(OBJECT_NAME, ui)
     {
         ArgumentNullException.ThrowIfNull(hub);
+        ArgumentNullException.ThrowIfNull(layout);
         mainControl = hub;
         canvasRaycaster = ui;
         danceMusic = Engine.Audio.CreatePlayer();
         danceMusic.Loop = true;
+        View = layout(this);
 
         // An activity root: the hub shows it.
         SetActive(false);
     }
 
+    /// <summary>What the layout built: the faces, the tiles and slots, the buttons.</summary>
+    public DanceView View { get; }
+
     /// <summary>The music face is up (a song is being chosen), rather than the dance face.</summary>
-    public bool OnMusicFace => musicScreen?.ActiveSelf ?? false;
+    public bool OnMusicFace => View.musicScreen.ActiveSelf;
 
     /// <summary>The song's position in beats while it plays, for lights that keep time; -1 when silent.</summary>
     public float Beat =>
@@ -100,27 +81,22 @@ public sealed partial class DanceGame : UiScreen
     {
         if (obj is not null)
         {
-            for (var i = 0; i < sourceObjects.Length; i++)
+            for (var i = 0; i < View.sourceObjects.Length; i++)
             {
-                if (sourceObjects[i].Name == obj.Name)
+                if (View.sourceObjects[i].Name == obj.Name)
                 {
                     return i;
                 }
             }
         }
 
-        return sourceObjects.Length;
+        return View.sourceObjects.Length;
     }
 
     /// <summary>Start is offered once a song is chosen (music face) or a move is placed (dance face).</summary>
     public void CheckStartButtonStatus()
     {
-        if (startButton is null)
-        {
-            return;
-        }
-
-        startButton.Interactable = OnMusicFace ? musicSelected != -1 : Array.Exists(danceSequence, s => s is not null);
+        View.startButton.Interactable = OnMusicFace ? musicSelected != -1 : Array.Exists(danceSequence, s => s is not null);
     }
 
     /// <summary>The song buttons pass 0, 1 and 2; the song plays at once, loaded on its first choice.</summary>
@@ -149,13 +125,13 @@ public sealed partial class DanceGame : UiScreen
     {
         if (OnMusicFace)
         {
-            musicScreen?.SetActive(false);
-            danceScreen?.SetActive(true);
+            View.musicScreen.SetActive(false);
+            View.danceScreen.SetActive(true);
             danceMusic.Stop();
             SetStartLook(START_DANCE_LABEL, START_DANCE_ICON);
-            if (songLabel is not null && musicSelected is >= 0 and < DanceCatalog.SONG_COUNT)
+            if (musicSelected is >= 0 and < DanceCatalog.SONG_COUNT)
             {
-                songLabel.Text = "Dancing to " + DanceCatalog.SongTitles[musicSelected];
+                View.SongLabel.Text = "Dancing to " + DanceCatalog.SongTitles[musicSelected];
             }
 
             CheckStartButtonStatus();
@@ -183,9 +159,9 @@ public sealed partial class DanceGame : UiScreen
 
     protected override void OnShown()
     {
-        musicScreen?.SetActive(true);
-        danceScreen?.SetActive(false);
-        discontinueBtn?.SetActive(false);
+        View.musicScreen.SetActive(true);
+        View.danceScreen.SetActive(false);
+        View.discontinueBtn.SetActive(false);
         SetStartLook(START_SONG_LABEL, START_SONG_ICON);
         CheckArraySetup();
         timeInGame = 0;
@@ -197,7 +173,7 @@ public sealed partial class DanceGame : UiScreen
         CheckForDragStart();
         timeInGame += Engine.Clock.DeltaTime;
         UpdateLooks();
-        playingHint?.SetActive(discontinueBtn is { ActiveSelf: true });
+        View.PlayingHint.SetActive(View.discontinueBtn is { ActiveSelf: true });
     }
 
     protected override void OnHidden()
@@ -219,8 +195,8 @@ public sealed partial class DanceGame : UiScreen
             FadeOutSong();
         }
 
-        discontinueBtn?.SetActive(false);
-        startButton?.SetActive(true);
+        View.discontinueBtn.SetActive(false);
+        View.startButton.SetActive(true);
         Analytics.TrackTimeAction(TrackingAction.TIME_IN_DANCE, timeInGame, string.Empty);
         EndCutShort();
     }
@@ -235,33 +211,33 @@ public sealed partial class DanceGame : UiScreen
         if (!arraysSetUp)
         {
             arraysSetUp = true;
-            sourcePositions = new Vector2[sourceObjects.Length];
-            for (var i = 0; i < sourceObjects.Length; i++)
+            sourcePositions = new Vector2[View.sourceObjects.Length];
+            for (var i = 0; i < View.sourceObjects.Length; i++)
             {
-                sourcePositions[i] = FixInPixels(sourceObjects[i]);
+                sourcePositions[i] = FixInPixels(View.sourceObjects[i]);
             }
 
-            danceSequence = new UiElement?[destObjects.Length];
-            destPositions = new Vector2[destObjects.Length];
-            for (var i = 0; i < destObjects.Length; i++)
+            danceSequence = new UiElement?[View.destObjects.Length];
+            destPositions = new Vector2[View.destObjects.Length];
+            for (var i = 0; i < View.destObjects.Length; i++)
             {
-                destPositions[i] = FixInPixels(destObjects[i]);
+                destPositions[i] = FixInPixels(View.destObjects[i]);
             }
         }
 
-        for (var i = 0; i < sourceObjects.Length; i++)
+        for (var i = 0; i < View.sourceObjects.Length; i++)
         {
-            StopFade(sourceObjects[i]);
-            sourceObjects[i].LocalPosition = sourcePositions[i];
-            sourceObjects[i].GroupAlpha = 1;
+            StopFade(View.sourceObjects[i]);
+            View.sourceObjects[i].LocalPosition = sourcePositions[i];
+            View.sourceObjects[i].GroupAlpha = 1;
         }
 
         RemoveAllPlacedMoves();
         musicSelected = -1;
-        startButton?.SetActive(true);
+        View.startButton.SetActive(true);
         CheckStartButtonStatus();
         mainControl.SetAudioLfxAutoRun(true);
-        clearBtn?.SetActive(true);
+        View.clearBtn.SetActive(true);
     }
 
     private static Vector2 FixInPixels(UiElement e)
@@ -311,12 +287,12 @@ public sealed partial class DanceGame : UiScreen
 
     private void SetStartLook(string label, string icon)
     {
-        if (startButton?.Label is { } text)
+        if (View.startButton.Label is { } text)
         {
             text.Text = label;
         }
 
-        if (startButton is IPictureSwitch picture)
+        if (View.startButton is IPictureSwitch picture)
         {
             picture.SetPicture(icon);
         }

@@ -32,6 +32,7 @@ public static class DanceLayout
     private const float SlotHeight = 240f;
     private const float SongWidth = 480f;
     private const float SongHeight = 560f;
+    private const float SongGap = 120f;
     private const int BarCount = 5;
 
     private static readonly Rgba[] SongColors = [Rgba.FromHex(0xFFC94D), Rgba.FromHex(0x8E6CEF), Rgba.FromHex(0x4DC2A8)];
@@ -40,37 +41,43 @@ public static class DanceLayout
     public static DanceGame Build(Scene scene, UiRoot ui, IMekanHub hub)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var game = scene.Add(new DanceGame(ui, hub));
+        return scene.Add(new DanceGame(ui, hub, game => View(game, hub)));
+    }
+
+    private static DanceView View(DanceGame game, IMekanHub hub)
+    {
         HubStyle.Backdrop(game.Root);
         var root = game.Root.Add(new UiElement("Stage"));
         root.Place(new Vector2(0.5f), new Vector2(Width, Height));
         var title = HubStyle.TopLeft(HubStyle.Text(root, "Title", "Dance", HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 560, 30, 800, 80);
         title.VerticalAlign = TextVerticalAlign.Middle;
 
-        game.musicScreen = root.Add(new UiElement("MusicFace"));
-        game.musicScreen.Stretch();
-        BuildMusicFace(game, game.musicScreen, hub);
+        var musicScreen = root.Add(new UiElement("MusicFace"));
+        musicScreen.Stretch();
+        var (marks, bars) = BuildMusicFace(game, musicScreen, hub);
 
-        game.danceScreen = root.Add(new UiElement("DanceFace"));
-        game.danceScreen.Stretch();
-        BuildDanceFace(game, game.danceScreen, hub);
+        var danceScreen = root.Add(new UiElement("DanceFace"));
+        danceScreen.Stretch();
+        var dance = BuildDanceFace(game, danceScreen, hub);
 
         // The buttons that come and go have no shadow: a shadow would stay behind when they go.
         var start = new IconButton("Start", DanceGame.START_SONG_LABEL, DanceGame.START_SONG_ICON, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Accent);
-        game.startButton = root.Add(HubStyle.TopLeft(HubStyle.OnClick(start, hub.ButtonClickSFX, game.OnInitiate), 1470, 930, 360, 110));
-        return game;
+        root.Add(HubStyle.TopLeft(HubStyle.OnClick(start, hub.ButtonClickSFX, game.OnInitiate), 1470, 930, 360, 110));
+        return new DanceView(
+            musicScreen, danceScreen, dance.Tiles, dance.Slots, start, dance.Clear, dance.Stop, dance.Hint, dance.Song, marks, bars, dance.Glow);
     }
 
-    private static void BuildMusicFace(DanceGame game, UiElement face, IMekanHub hub)
+    private static (UiElement[] Marks, UiElement[] Bars) BuildMusicFace(DanceGame game, UiElement face, IMekanHub hub)
     {
         Prompt(face, MUSIC_PROMPT);
         var marks = new List<UiElement>();
         var bars = new List<UiElement>();
-        var gap = (Width - (DanceCatalog.SONG_COUNT * SongWidth)) / (DanceCatalog.SONG_COUNT + 1);
+        var row = face.Add(HubStyle.TopLeft(new UiStack("Songs", UiDirection.Horizontal, SongGap) { MainAlign = UiAlign.Center }, 0, 250, Width, SongHeight));
         for (var i = 0; i < DanceCatalog.SONG_COUNT; i++)
         {
             var song = i;
-            var card = new UiButton("Song" + song.ToString(CultureInfo.InvariantCulture))
+            var name = "Song" + song.ToString(CultureInfo.InvariantCulture);
+            var card = new UiButton(name)
             {
                 Color = HubStyle.CardFill,
                 OutlineColor = HubStyle.CardOutline,
@@ -79,12 +86,12 @@ public static class DanceLayout
                 HoverTint = HubStyle.HoverTint,
                 PressedTint = HubStyle.PressedTint,
             };
-            HubStyle.Raised(face, HubStyle.OnClick(card, hub.ButtonClickSFX, () => game.OnChooseSong(song)), gap + (song * (SongWidth + gap)), 250, SongWidth, SongHeight);
+            var place = row.Add(new UiElement(name + "Place") { SizeDelta = new(SongWidth, SongHeight) });
+            HubStyle.Raised(place, HubStyle.OnClick(card, hub.ButtonClickSFX, () => game.OnChooseSong(song)), 0, 0, SongWidth, SongHeight);
             SongCard(card, song, marks, bars);
         }
 
-        game.songMarks = [.. marks];
-        game.beatBars = [.. bars];
+        return ([.. marks], [.. bars]);
     }
 
     private static void SongCard(UiButton card, int song, List<UiElement> marks, List<UiElement> bars)
@@ -101,48 +108,43 @@ public static class DanceLayout
         var mark = card.Add(new UiElement("Chosen"));
         mark.Stretch();
         mark.Add(new UiPanel("Ring") { Color = Rgba.Transparent, OutlineColor = HubStyle.Accent, OutlineThickness = 8, CornerRadius = HubStyle.CARD_RADIUS + 6, ReceivesHits = false }).Stretch(-6);
+        var barRow = mark.Add(HubStyle.TopLeft(new UiStack("Bars", UiDirection.Horizontal, spacing: 12), 254, 84, 168, 130));
         for (var b = 0; b < BarCount; b++)
         {
-            var bar = mark.Add(new UiPanel("Bar" + b.ToString(CultureInfo.InvariantCulture)) { Color = Rgba.White.Fade(0.9f), CornerRadius = 8, ReceivesHits = false });
-            bar.AnchorMin = Vector2.Zero;
-            bar.AnchorMax = Vector2.Zero;
+            // Each bar grows up from its foot.
+            var bar = barRow.Add(new UiPanel("Bar" + b.ToString(CultureInfo.InvariantCulture)) { Color = Rgba.White.Fade(0.9f), CornerRadius = 8, ReceivesHits = false });
             bar.Pivot = new Vector2(0.5f, 1);
-            bar.SizeDelta = new Vector2(24, 130);
-            bar.AnchoredPosition = new Vector2(266 + (b * 36), 214);
+            bar.SizeDelta = new Vector2(24, 0);
             bars.Add(bar);
         }
 
-        var chip = mark.Add(HubStyle.TopLeft(new UiPanel("Playing") { Color = HubStyle.Accent, CornerRadius = 26, ReceivesHits = false }, (SongWidth - 260) / 2, 460, 260, 56));
+        var chip = mark.Add(new UiPanel("Playing") { Color = HubStyle.Accent, CornerRadius = 26, ReceivesHits = false, Pivot = new Vector2(0.5f, 0) });
+        chip.Place(new Vector2(0.5f, 0), new Vector2(260, 56), new Vector2(0, 460));
         var playing = chip.Add(new UiText("Text", "Now playing", HubStyle.SMALL) { Color = Rgba.White, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle });
         playing.Stretch();
         mark.SetActive(false);
         marks.Add(mark);
     }
 
-    private static void BuildDanceFace(DanceGame game, UiElement face, IMekanHub hub)
+    private static (UiElement[] Tiles, UiElement[] Slots, UiElement Glow, UiButton Clear, UiButton Stop, UiElement Hint, UiText Song) BuildDanceFace(
+        DanceGame game, UiElement face, IMekanHub hub)
     {
         Prompt(face, DANCE_PROMPT);
-        var palette = HubStyle.Card(face, "Palette", 90, 190, 1740, 330);
-        HubStyle.Heading(palette, "Moves", HubStyle.LABEL);
-        var slotsCard = HubStyle.Card(face, "Dance", 90, 560, 1740, 350);
-        HubStyle.Heading(slotsCard, "Your dance", HubStyle.LABEL);
-        game.songLabel = HubStyle.TopLeft(HubStyle.Text(slotsCard, "Song", string.Empty, HubStyle.SMALL, HubStyle.Muted, TextAlign.Right), 900, 24, 812, 40);
+        var cards = face.Add(HubStyle.TopLeft(new UiStack("Cards", UiDirection.Vertical, spacing: 40), 90, 190, 1740, 720));
+        var tileSpots = Spots("TileSpots", DanceCatalog.MOVE_COUNT, TileWidth, 48);
+        Card(cards, "Palette", "Moves", 330, 50, TileHeight, tileSpots);
+        var slotSpots = Spots("SlotSpots", SLOT_COUNT, SlotWidth, 14);
+        var slotsCard = Card(cards, "Dance", "Your dance", 350, 48, SlotHeight, slotSpots);
+        var song = HubStyle.Text(slotsCard, "Song", string.Empty, HubStyle.SMALL, HubStyle.Muted, TextAlign.Right);
+        song.Pivot = new Vector2(1, 0);
+        song.Place(new Vector2(1, 0), new Vector2(812, 40), new Vector2(0, 2));
 
+        // Tiles, slots and placed moves are moved about the face, so they are the face's own,
+        // laid out over the spots the cards keep for them.
         var slots = new UiElement[SLOT_COUNT];
-        var slotGap = 14f;
-        var slotsLeft = 90 + ((1740 - ((SLOT_COUNT * SlotWidth) + ((SLOT_COUNT - 1) * slotGap))) / 2);
         for (var i = 0; i < SLOT_COUNT; i++)
         {
-            var slot = new UiPanel("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture))
-            {
-                Color = HubStyle.Sky.Fade(0.6f),
-                OutlineColor = HubStyle.CardOutline,
-                OutlineThickness = 3,
-                CornerRadius = 22,
-            };
-            var number = slot.Add(new UiText("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 72) { Color = HubStyle.CardOutline, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle });
-            number.Stretch();
-            slots[i] = face.Add(ByFractions(slot, slotsLeft + (i * (SlotWidth + slotGap)), 630, SlotWidth, SlotHeight));
+            slots[i] = face.Add(Over(Slot(i), slotSpots.Children[i], face));
         }
 
         // Behind the placed moves, above the slots.
@@ -151,27 +153,60 @@ public static class DanceLayout
         glow.SetActive(false);
 
         var tiles = new UiElement[DanceCatalog.MOVE_COUNT];
-        var tileGap = 48f;
-        var tilesLeft = 90 + ((1740 - ((DanceCatalog.MOVE_COUNT * TileWidth) + ((DanceCatalog.MOVE_COUNT - 1) * tileGap))) / 2);
         for (var i = 0; i < DanceCatalog.MOVE_COUNT; i++)
         {
-            tiles[i] = face.Add(ByFractions(Tile(i), tilesLeft + (i * (TileWidth + tileGap)), 262, TileWidth, TileHeight));
+            tiles[i] = face.Add(Over(Tile(i), tileSpots.Children[i], face));
         }
 
-        game.sourceObjects = tiles;
-        game.destObjects = slots;
-        game.moveHighlight = glow;
-        game.clearBtn = face.Add(HubStyle.TopLeft(HubStyle.OnClick(new IconButton("Clear", "Clear", CLEAR_ICON, stacked: false, iconWidth: 52), hub.ButtonClickSFX, game.ClearDance), 90, 940, 300, 100));
+        var clear = face.Add(HubStyle.TopLeft(HubStyle.OnClick(new IconButton("Clear", "Clear", CLEAR_ICON, stacked: false, iconWidth: 52), hub.ButtonClickSFX, game.ClearDance), 90, 940, 300, 100));
         var stop = new IconButton("Stop", "Stop", HubSprites.Stop, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Bad);
         // Placed by its middle, which it pulses about.
         stop.Place(Vector2.Zero, new Vector2(360, 110), new Vector2(960, 985));
-        game.discontinueBtn = face.Add(HubStyle.OnClick(stop, hub.ButtonClickSFX, game.OnDiscontinue));
-        game.discontinueBtn.SetActive(false);
+        face.Add(HubStyle.OnClick(stop, hub.ButtonClickSFX, game.OnDiscontinue));
+        stop.SetActive(false);
         var hint = HubStyle.TopLeft(HubStyle.Text(face, "PlayingHint", PLAYING_HINT, HubStyle.LABEL, HubStyle.InkSoft), 1170, 955, 680, 60);
         hint.VerticalAlign = TextVerticalAlign.Middle;
         hint.ReceivesHits = false;
-        game.playingHint = hint;
         hint.SetActive(false);
+        return (tiles, slots, glow, clear, stop, hint, song);
+    }
+
+    /// <summary>A card at the end of <paramref name="cards"/>: its heading over <paramref name="body"/>, whose top is <paramref name="bodyTop"/> below the heading's.</summary>
+    private static UiCard Card(UiStack cards, string name, string heading, float height, float bodyTop, float bodyHeight, UiElement body)
+    {
+        var card = cards.Add(HubStyle.Card(name));
+        card.SizeDelta = new(0, height);
+        var grid = card.Add(new UiGrid(name + "Grid") { Rows = [UiTrack.Fixed(bodyTop), UiTrack.Fixed(bodyHeight)] });
+        grid.Stretch();
+        grid.Put(HubStyle.CardHeading(heading, HubStyle.LABEL), 0, 0);
+        grid.Put(body, 0, 1);
+        return card;
+    }
+
+    /// <summary>A centred row of <paramref name="count"/> empty spots of the given size.</summary>
+    private static UiStack Spots(string name, int count, float width, float spacing)
+    {
+        var row = new UiStack(name, UiDirection.Horizontal, spacing) { MainAlign = UiAlign.Center };
+        for (var i = 0; i < count; i++)
+        {
+            row.Add(new UiElement("Spot" + i.ToString(CultureInfo.InvariantCulture)) { SizeDelta = new(width, 0) });
+        }
+
+        return row;
+    }
+
+    private static UiPanel Slot(int i)
+    {
+        var slot = new UiPanel("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture))
+        {
+            Color = HubStyle.Sky.Fade(0.6f),
+            OutlineColor = HubStyle.CardOutline,
+            OutlineThickness = 3,
+            CornerRadius = 22,
+        };
+        var number = slot.Add(new UiText("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 72) { Color = HubStyle.CardOutline, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle });
+        number.Stretch();
+        return slot;
     }
 
     /// <summary>A palette tile: the move's picture with its name under it; the tile is named after the picture.</summary>
@@ -190,12 +225,14 @@ public static class DanceLayout
         return tile;
     }
 
-    /// <summary>Lays an element out by an anchor box in fractions of the screen, from a box in canvas units.</summary>
-    private static T ByFractions<T>(T e, float x, float y, float width, float height)
+    /// <summary>Lays an element of <paramref name="face"/> out over <paramref name="spot"/>, by an anchor box in fractions of the face.</summary>
+    private static T Over<T>(T e, UiElement spot, UiElement face)
         where T : UiElement
     {
-        e.AnchorMin = new Vector2(x / Width, y / Height);
-        e.AnchorMax = new Vector2((x + width) / Width, (y + height) / Height);
+        var r = spot.Rect;
+        var f = face.Rect;
+        e.AnchorMin = new Vector2((r.X - f.X) / f.Width, (r.Y - f.Y) / f.Height);
+        e.AnchorMax = new Vector2((r.Right - f.X) / f.Width, (r.Bottom - f.Y) / f.Height);
         e.SizeDelta = Vector2.Zero;
         e.AnchoredPosition = Vector2.Zero;
         return e;

@@ -11,7 +11,7 @@ public sealed partial class MemoryGame
     {
         showingSequence = true;
         mainControl.OffLfx(ALL_LIGHTS);
-        mirror?.Show(-1, 0);
+        View.mirror.Show(-1, 0);
         var count = CountdownSeconds;
         var t = 1f;
         SetWaitText(count.ToString(CultureInfo.InvariantCulture));
@@ -29,8 +29,8 @@ public sealed partial class MemoryGame
         }
 
         SetWaitText(GO_TEXT);
-        kx9Timer?.SetActive(false);
-        kx9TrailMask?.SetActive(false);
+        View.kx9Timer.SetActive(false);
+        View.kx9TrailMask.SetActive(false);
         correctCount = 0;
 
         for (var i = 0; i < STEPS; i++)
@@ -40,7 +40,7 @@ public sealed partial class MemoryGame
             yield return Wait.NextFrame;
 
             mainControl.OnLfx((byte)code);
-            mirror?.Show(i, code);
+            View.mirror.Show(i, code);
             if (showResults)
             {
                 Mark(i);
@@ -54,12 +54,12 @@ public sealed partial class MemoryGame
             yield return Wait.ForSeconds(StepOnSeconds);
 
             mainControl.OffLfx(ALL_LIGHTS);
-            mirror?.Show(i, 0);
+            View.mirror.Show(i, 0);
             SetWaitText(string.Empty);
             yield return Wait.ForSeconds(StepOffSeconds);
         }
 
-        mirror?.Show(-1, 0);
+        View.mirror.Show(-1, 0);
         if (showResults)
         {
             mainControl.SetAudioLfxAutoRun(true);
@@ -71,27 +71,24 @@ public sealed partial class MemoryGame
         }
 
         FadeOut(watchMusic);
-        SetShown(hideOnTest, !showResults);
-        replayOrTestBkg?.SetActive(!showResults);
-        testButton?.SetActive(!showResults);
-        watchText?.SetActive(false);
-        checkText?.SetActive(false);
-        waitText?.SetActive(false);
+        SetShown(View.hideOnTest, !showResults);
+        View.replayOrTestBkg.SetActive(!showResults);
+        View.testButton.SetActive(!showResults);
+        View.watchText.SetActive(false);
+        View.checkText.SetActive(false);
+        View.waitText.SetActive(false);
         if (showResults)
         {
             if (correctCount < STEPS)
             {
-                if (failDetail is not null)
-                {
-                    failDetail.Text = correctCount.ToString(CultureInfo.InvariantCulture) + " of " + STEPS + " steps right.";
-                }
+                View.failDetail.Text = correctCount.ToString(CultureInfo.InvariantCulture) + " of " + STEPS + " steps right.";
 
-                failPanel?.SetActive(true);
+                View.failPanel.SetActive(true);
             }
             else
             {
-                SetShown(showOnTest, false);
-                successPanel?.SetActive(true);
+                SetShown(View.showOnTest, false);
+                View.successPanel.SetActive(true);
             }
         }
 
@@ -151,13 +148,13 @@ public sealed partial class MemoryGame
         switch (guesses[i])
         {
             case RED:
-                SetShown(code == RED ? redCorrectMarks : redWrongMarks, i, true);
+                SetShown(code == RED ? View.redCorrectMarks : View.redWrongMarks, i, true);
                 break;
             case BLUE:
-                SetShown(code == BLUE ? blueCorrectMarks : blueWrongMarks, i, true);
+                SetShown(code == BLUE ? View.blueCorrectMarks : View.blueWrongMarks, i, true);
                 break;
             case BOTH:
-                SetShown(code == BOTH ? bothCorrectMarks : bothWrongMarks, i, true);
+                SetShown(code == BOTH ? View.bothCorrectMarks : View.bothWrongMarks, i, true);
                 break;
         }
     }

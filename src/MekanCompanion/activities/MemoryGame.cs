@@ -10,10 +10,6 @@ namespace MekanCompanion.Activities;
 /// the player enters it again against a rolling timer, then the mekan replays it while the screen
 /// marks every entry right or wrong, and ends with a happy dance or a sad head shake.
 /// </summary>
-/// <remarks>
-/// The references below are set by the layout (<see cref="MemoryGameLayout"/>); the game only shows,
-/// hides, colours and moves them. Per-step arrays hold one entry per step.
-/// </remarks>
 public sealed partial class MemoryGame : UiScreen
 {
     public const int STEPS = 5;
@@ -52,6 +48,7 @@ public sealed partial class MemoryGame : UiScreen
     {
         ArgumentNullException.ThrowIfNull(mainControl);
         this.mainControl = mainControl;
+        View = MemoryGameLayout.Build(this);
         watchMusic = Engine.Audio.CreatePlayer();
         watchMusic.Loop = true;
         testMusic = Engine.Audio.CreatePlayer();
@@ -64,19 +61,8 @@ public sealed partial class MemoryGame : UiScreen
     /// <summary>Seconds the player has to enter the code.</summary>
     public float maxTestTime = 12;
 
-    public UiElement[] showOnTest = [];
-    public UiElement[] hideOnTest = [];
-    public UiButton? testButton;
-    public UiButton? checkButton;
-    public UiText? checkText;
-    public UiElement? failPanel;
-    public UiElement? successPanel;
-    public UiElement? replayOrTestBkg;
-
-    /// <summary>The rolling timer, with the animation states "Roll" and "Done".</summary>
-    public UiAnimator? kx9Timer;
-    public UiElement? kx9Trail;
-    public UiElement? kx9TrailMask;
+    /// <summary>The game's elements.</summary>
+    public MemoryGameView View { get; }
 
     public AudioPlayer watchMusic;
     public AudioPlayer testMusic;
@@ -84,24 +70,6 @@ public sealed partial class MemoryGame : UiScreen
     public AudioPlayer endSfx;
     public IMekanHub mainControl;
 
-    public UiElement[] redCorrectMarks = [];
-    public UiElement[] redWrongMarks = [];
-    public UiElement[] blueCorrectMarks = [];
-    public UiElement[] blueWrongMarks = [];
-    public UiElement[] bothCorrectMarks = [];
-    public UiElement[] bothWrongMarks = [];
-    public UiElement[] redShouldHaveMarks = [];
-    public UiElement[] blueShouldHaveMarks = [];
-    public UiElement[] bothShouldHaveMarks = [];
-
-    public UiPicture[] redImages = [];
-    public UiPicture[] blueImages = [];
-    public UiPicture[] bothImages = [];
-
-    /// <summary>The highlight of the step being entered, one per step.</summary>
-    public UiElement[] activeImage = [];
-    public UiText? watchText;
-    public UiText? waitText;
     public Rgba selectedColor = Rgba.White;
     public Rgba notSelectedColor = new(128, 128, 128);
     public Rgba availableColor = new(200, 200, 200);
@@ -111,12 +79,6 @@ public sealed partial class MemoryGame : UiScreen
     public string[] redSprites = [];
     public string[] blueSprites = [];
     public string[] bothSprites = [];
-
-    /// <summary>The lamp on screen that lights along with the mekan.</summary>
-    public MemoryMirror? mirror;
-
-    /// <summary>Says on the fail panel how many steps were right.</summary>
-    public UiText? failDetail;
 
     /// <summary>The code, each step 1 (red), 2 (blue) or 3 (both).</summary>
     public IReadOnlyList<int> Sequence => sequence;
@@ -149,11 +111,11 @@ public sealed partial class MemoryGame : UiScreen
         HideAllMarks();
         for (var i = 0; i < STEPS; i++)
         {
-            SetShown(activeImage, i, false);
+            SetShown(View.activeImage, i, false);
         }
 
-        SetShown(showOnTest, false);
-        SetShown(hideOnTest, true);
+        SetShown(View.showOnTest, false);
+        SetShown(View.hideOnTest, true);
 
         var k = Array.IndexOf(mekanNames, mainControl.MekanName);
         for (var i = 0; i < STEPS; i++)
@@ -163,23 +125,22 @@ public sealed partial class MemoryGame : UiScreen
             ColorStep(i, notSelectedColor);
             if (k >= 0)
             {
-                SetSprite(redImages, i, At(redSprites, k));
-                SetSprite(blueImages, i, At(blueSprites, k));
-                SetSprite(bothImages, i, At(bothSprites, k));
+                SetSprite(View.redImages, i, At(redSprites, k));
+                SetSprite(View.blueImages, i, At(blueSprites, k));
+                SetSprite(View.bothImages, i, At(bothSprites, k));
             }
         }
 
-        mirror?.Show(-1, 0);
-        watchText?.SetActive(false);
-        waitText?.SetActive(false);
-        checkButton?.SetActive(false);
-        checkText?.SetActive(false);
-        testButton?.SetActive(false);
-        failPanel?.SetActive(false);
-        successPanel?.SetActive(false);
-        replayOrTestBkg?.SetActive(false);
-        kx9Timer?.SetActive(false);
-        kx9TrailMask?.SetActive(false);
+        View.mirror.Show(-1, 0);
+        View.watchText.SetActive(false);
+        View.waitText.SetActive(false);
+        View.checkText.SetActive(false);
+        View.testButton.SetActive(false);
+        View.failPanel.SetActive(false);
+        View.successPanel.SetActive(false);
+        View.replayOrTestBkg.SetActive(false);
+        View.kx9Timer.SetActive(false);
+        View.kx9TrailMask.SetActive(false);
 
         mainControl.OnCenter();
         testStartTime = 0;
@@ -190,10 +151,10 @@ public sealed partial class MemoryGame : UiScreen
     public void PlaySequence()
     {
         PlayFromStart(watchMusic);
-        SetShown(hideOnTest, false);
-        watchText?.SetActive(true);
-        waitText?.SetActive(true);
-        replayOrTestBkg?.SetActive(false);
+        SetShown(View.hideOnTest, false);
+        View.watchText.SetActive(true);
+        View.waitText.SetActive(true);
+        View.replayOrTestBkg.SetActive(false);
         StartRoutine(SequenceCR(false), nameof(SequenceCR));
     }
 
@@ -203,34 +164,28 @@ public sealed partial class MemoryGame : UiScreen
         PlayFromStart(testMusic);
         timerSfx.Stop();
         timerSfx.Play();
-        if (checkText is not null)
-        {
-            checkText.Text = INPUT_TEXT;
-            checkText.SetActive(true);
-        }
+        View.checkText.Text = INPUT_TEXT;
+        View.checkText.SetActive(true);
 
-        failPanel?.SetActive(false);
-        replayOrTestBkg?.SetActive(false);
+        View.failPanel.SetActive(false);
+        View.replayOrTestBkg.SetActive(false);
 
         testStartTime = Engine.Clock.Time;
-        SetShown(showOnTest, true);
-        SetShown(hideOnTest, false);
+        SetShown(View.showOnTest, true);
+        SetShown(View.hideOnTest, false);
         HideAllMarks();
 
         curGuess = 0;
-        SetShown(activeImage, 0, true);
+        SetShown(View.activeImage, 0, true);
         ColorStep(0, availableColor);
 
-        kx9Timer?.SetActive(true);
-        kx9TrailMask?.SetActive(true);
-        if (kx9Timer is not null)
-        {
-            kx9Timer.OffsetMin = Vector2.Zero;
-            kx9Timer.OffsetMax = Vector2.Zero;
-        }
+        View.kx9Timer.SetActive(true);
+        View.kx9TrailMask.SetActive(true);
+        View.kx9Timer.OffsetMin = Vector2.Zero;
+        View.kx9Timer.OffsetMax = Vector2.Zero;
 
         SetTrailMask(0.05f);
-        kx9Timer?.Play("Roll");
+        View.kx9Timer.Play("Roll");
     }
 
     /// <summary>A colour button: <paramref name="which"/> is step × 100 + button code (1 blue, 2 red, 3 both).</summary>
@@ -253,12 +208,12 @@ public sealed partial class MemoryGame : UiScreen
             2 => RED,
             var c => c,
         };
-        SetColor(redImages, step, color == RED ? selectedColor : notSelectedColor);
-        SetColor(blueImages, step, color == BLUE ? selectedColor : notSelectedColor);
-        SetColor(bothImages, step, color == BOTH ? selectedColor : notSelectedColor);
+        SetColor(View.redImages, step, color == RED ? selectedColor : notSelectedColor);
+        SetColor(View.blueImages, step, color == BLUE ? selectedColor : notSelectedColor);
+        SetColor(View.bothImages, step, color == BOTH ? selectedColor : notSelectedColor);
         guesses[step] = color;
 
-        SetShown(activeImage, step, false);
+        SetShown(View.activeImage, step, false);
         curGuess++;
         if (curGuess >= STEPS)
         {
@@ -266,7 +221,7 @@ public sealed partial class MemoryGame : UiScreen
             return;
         }
 
-        SetShown(activeImage, curGuess, true);
+        SetShown(View.activeImage, curGuess, true);
         ColorStep(curGuess, availableColor);
     }
 
@@ -275,7 +230,7 @@ public sealed partial class MemoryGame : UiScreen
     {
         for (var i = 0; i < STEPS; i++)
         {
-            SetShown(activeImage, i, false);
+            SetShown(View.activeImage, i, false);
         }
 
         if (curGuess < STEPS)
@@ -289,12 +244,8 @@ public sealed partial class MemoryGame : UiScreen
         FadeOut(testMusic);
         PlayFromStart(watchMusic);
 
-        kx9Timer?.Play("Done");
-        checkButton?.SetActive(false);
-        if (checkText is not null)
-        {
-            checkText.Text = VERIFY_TEXT;
-        }
+        View.kx9Timer.Play("Done");
+        View.checkText.Text = VERIFY_TEXT;
 
         StartRoutine(SequenceCR(true), nameof(SequenceCR));
     }
@@ -342,10 +293,7 @@ public sealed partial class MemoryGame : UiScreen
         }
 
         var p = (now - testStartTime) / maxTestTime;
-        if (kx9Timer is not null)
-        {
-            SetHorizontalOffsets(kx9Timer, (int)(p * (Ui.CanvasSize.X * 0.9f)));
-        }
+        SetHorizontalOffsets(View.kx9Timer, (int)(p * (Ui.CanvasSize.X * 0.9f)));
 
         SetTrailMask((p * 0.9f) + 0.05f);
     }
@@ -362,7 +310,7 @@ public sealed partial class MemoryGame : UiScreen
         FadeOut(watchMusic);
         StopAllRoutines();
         Release();
-        mirror?.Show(-1, 0);
+        View.mirror.Show(-1, 0);
         showingSequence = false;
     }
 
@@ -370,8 +318,7 @@ public sealed partial class MemoryGame : UiScreen
     {
         foreach (var marks in new[]
         {
-            redCorrectMarks, redWrongMarks, blueCorrectMarks, blueWrongMarks, bothCorrectMarks, bothWrongMarks,
-            redShouldHaveMarks, blueShouldHaveMarks, bothShouldHaveMarks,
+            View.redCorrectMarks, View.redWrongMarks, View.blueCorrectMarks, View.blueWrongMarks, View.bothCorrectMarks, View.bothWrongMarks,
         })
         {
             SetShown(marks, false);
@@ -380,41 +327,30 @@ public sealed partial class MemoryGame : UiScreen
 
     private void ColorStep(int step, Rgba color)
     {
-        SetColor(redImages, step, color);
-        SetColor(blueImages, step, color);
-        SetColor(bothImages, step, color);
+        SetColor(View.redImages, step, color);
+        SetColor(View.blueImages, step, color);
+        SetColor(View.bothImages, step, color);
     }
 
     private void SetWaitText(string text)
     {
-        if (waitText is not null)
-        {
-            waitText.Text = text;
-        }
+        View.waitText.Text = text;
     }
 
     /// <summary>Resizes the trail's mask with the trail taken out meanwhile, so the trail stays where it is.</summary>
     private void SetTrailMask(float right)
     {
-        if (kx9TrailMask is null)
-        {
-            return;
-        }
-
-        var trail = kx9Trail;
-        var lane = kx9TrailMask.Parent;
-        if (trail is not null && lane is not null)
+        var mask = View.kx9TrailMask;
+        var trail = View.kx9Trail;
+        if (mask.Parent is { } lane)
         {
             trail.SetParent(lane);
         }
 
-        kx9TrailMask.AnchorMax = new Vector2(right, 0.75f);
-        kx9TrailMask.OffsetMin = Vector2.Zero;
-        kx9TrailMask.OffsetMax = Vector2.Zero;
-        if (trail is not null && lane is not null)
-        {
-            trail.SetParent(kx9TrailMask);
-        }
+        mask.AnchorMax = new Vector2(right, 0.75f);
+        mask.OffsetMin = Vector2.Zero;
+        mask.OffsetMax = Vector2.Zero;
+        trail.SetParent(mask);
     }
 
     private static void SetHorizontalOffsets(UiElement e, float x)

@@ -11,7 +11,7 @@ namespace MekanCompanion.Activities;
 /// The race: the user starts it, a countdown from three to "GO!" pops up, and then the user drives
 /// the connected mekan with the thumbstick, whose direction and deflection are mixed into the two
 /// drive motors, while the mekan makes a noise every few seconds. Ending the race stops the mekan
-/// and shows the race time. Everything on screen is placed by <see cref="RaceLayout"/>.
+/// and shows the race time. Everything on screen is placed by <see cref="RaceLayout"/>, which hands the race its <see cref="View"/>.
 /// </summary>
 public sealed class RaceGame : UiScreen
 {
@@ -56,10 +56,12 @@ public sealed class RaceGame : UiScreen
     private Routine? driving;
     private int shownClockSeconds = -1;
 
-    public RaceGame(UiRoot ui, IMekanHub mainControl)
+    /// <param name="layout">Builds the screen into the race's root, with the music players at hand, and binds its controls to the race.</param>
+    public RaceGame(UiRoot ui, IMekanHub mainControl, Func<RaceGame, RaceView> layout)
         : base("Race", ui)
     {
         ArgumentNullException.ThrowIfNull(mainControl);
+        ArgumentNullException.ThrowIfNull(layout);
         this.mainControl = mainControl;
         waitMusic = Engine.Audio.CreatePlayer();
         gameMusic = Engine.Audio.CreatePlayer();
@@ -68,37 +70,18 @@ public sealed class RaceGame : UiScreen
         countdownTick = Engine.Audio.CreatePlayer();
         countdownTick.Loop = true;
         finishSting = Engine.Audio.CreatePlayer();
+        View = layout(this);
 
         // The hub shows the race when the user picks it.
         SetActive(false);
     }
 
-    /// <summary>Shown while racing, hidden while waiting.</summary>
-    public ScreenObject[] showOnRace = [];
+    /// <summary>What the layout built: the panels shown by the race's state, the stick, the texts.</summary>
+    public RaceView View { get; }
 
-    /// <summary>Hidden while racing, shown while waiting.</summary>
-    public ScreenObject[] hideOnRace = [];
-
-    public Thumbstick? thumbstick;
-    public ScreenObject? remoteUI;
-    public ScreenObject? thumbstickUI;
     public AudioPlayer waitMusic;
     public AudioPlayer gameMusic;
     public IMekanHub mainControl;
-
-    /// <summary>The large text of the countdown and the race time.</summary>
-    public UiText? waitText;
-
-    public UiElement? Instructions;
-
-    /// <summary>The running race time while driving, as minutes and seconds.</summary>
-    public UiText? raceClock;
-
-    /// <summary>Shows the motor values last sent.</summary>
-    public RaceWheelGauge? wheelGauge;
-
-    /// <summary>Pictures of the mekan, drawn as the series of the one connected.</summary>
-    public UiPicture[] mekanPictures = [];
 
     /// <summary>Tick-tock under the countdown.</summary>
     public AudioPlayer countdownTick;
@@ -194,10 +177,10 @@ public sealed class RaceGame : UiScreen
 
         mainControl.UIHit();
         finishSting.Stop();
-        SetAll(showOnRace, true);
-        SetAll(hideOnRace, false);
-        waitText?.SetActive(true);
-        Instructions?.SetActive(false);
+        SetAll(View.showOnRace, true);
+        SetAll(View.hideOnRace, false);
+        View.waitText.SetActive(true);
+        View.Instructions.SetActive(false);
         countdown = StartRoutine(RacePrep(), "RacePrep");
     }
 
@@ -242,7 +225,7 @@ public sealed class RaceGame : UiScreen
         waitMusic.Stop();
         gameMusic.Stop();
         var series = mainControl.ConnectedToKX9 ? HubSprites.MekanKX : HubSprites.MekanT;
-        foreach (var p in mekanPictures)
+        foreach (var p in View.MekanPictures)
         {
             p.Sprite = series;
         }
@@ -275,27 +258,27 @@ public sealed class RaceGame : UiScreen
     /// <summary>Back to waiting: the start, the instructions or the time of the race just driven.</summary>
     private void CheckSetup()
     {
-        SetAll(showOnRace, false);
-        SetAll(hideOnRace, true);
-        thumbstickUI?.SetActive(false);
-        remoteUI?.SetActive(false);
+        SetAll(View.showOnRace, false);
+        SetAll(View.hideOnRace, true);
+        View.thumbstickUI.SetActive(false);
+        View.remoteUI.SetActive(false);
         rightChanged = false;
-        waitText?.SetActive(true);
+        View.waitText.SetActive(true);
         if (raceStartTime > 0)
         {
             var secs = (int)(Engine.Clock.Time - raceStartTime);
             SetWaitText(RACE_TIME + ClockText(secs), new Vector2(3f));
-            Instructions?.SetActive(false);
+            View.Instructions.SetActive(false);
             finishSting.Play();
         }
         else
         {
-            Instructions?.SetActive(true);
+            View.Instructions.SetActive(true);
             SetWaitText(string.Empty);
         }
 
         raceStartTime = 0;
-        wheelGauge?.Show(0, 0);
+        View.WheelGauge.Show(0, 0);
     }
 
     private IEnumerable<Wait> RacePrep()
@@ -303,7 +286,7 @@ public sealed class RaceGame : UiScreen
         mainControl.UIHit();
         var count = 3;
         var t = 1f;
-        var scale = waitText?.Scale ?? Vector2.One;
+        var scale = View.waitText.Scale;
         SetWaitText("3!");
         countdownTick.Play();
         while (count > 0)
@@ -327,8 +310,8 @@ public sealed class RaceGame : UiScreen
 
         StopMekan();
         SetWaitText(string.Empty, scale);
-        remoteUI?.SetActive(true);
-        thumbstickUI?.SetActive(true);
+        View.remoteUI.SetActive(true);
+        View.thumbstickUI.SetActive(true);
         driving = StartRoutine(ThumbstickCheck(), "ThumbstickCheck");
         mainControl.UIHit();
         yield return Wait.ForSeconds(0.5f);
@@ -356,8 +339,8 @@ public sealed class RaceGame : UiScreen
                 yield break;
             }
 
-            var x = thumbstick?.xAxis ?? 0f;
-            var y = thumbstick?.yAxis ?? 0f;
+            var x = View.thumbstick.xAxis;
+            var y = View.thumbstick.yAxis;
 
             // Back at rest always stops the mekan, even when the release came during a pause.
             var atRestButMoving = (oldLeft != 0 || oldRight != 0) && x == 0 && y == 0;
@@ -368,7 +351,7 @@ public sealed class RaceGame : UiScreen
                 var sent = SendMotor(0, l, ref oldLeft) | SendMotor(1, r, ref oldRight);
                 if (sent)
                 {
-                    wheelGauge?.Show(oldLeft, oldRight);
+                    View.WheelGauge.Show(oldLeft, oldRight);
                     yield return Wait.ForSeconds(UPDATE_PAUSE);
                 }
                 else
@@ -445,38 +428,23 @@ public sealed class RaceGame : UiScreen
 
     private void SetWaitText(string text, Vector2? scale = null)
     {
-        if (waitText is not null)
-        {
-            waitText.Text = text;
-        }
-
+        View.waitText.Text = text;
         if (scale is { } s)
         {
             SetWaitScale(s);
         }
     }
 
-    private void SetWaitScale(Vector2 scale)
-    {
-        if (waitText is not null)
-        {
-            waitText.Scale = scale;
-        }
-    }
+    private void SetWaitScale(Vector2 scale) => View.waitText.Scale = scale;
 
     /// <summary>The running time while driving; the text changes once a second.</summary>
     private void ShowClock()
     {
-        if (raceClock is null)
-        {
-            return;
-        }
-
         var secs = raceStartTime > 0 ? (int)(Engine.Clock.Time - raceStartTime) : 0;
         if (secs != shownClockSeconds)
         {
             shownClockSeconds = secs;
-            raceClock.Text = ClockText(secs);
+            View.RaceClock.Text = ClockText(secs);
         }
     }
 

@@ -50,6 +50,8 @@ public static class RaceLayout
     /// <summary>The stage's size: the reference canvas.</summary>
     public static readonly Vector2 Stage = new(1920, 1080);
 
+    private const float ButtonWidth = 440f;
+
     private static readonly (string Keys, string What)[] Legend =
     [
         ("Arrows  Left stick", "Drive"),
@@ -63,65 +65,86 @@ public static class RaceLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(ui);
-        var race = new RaceGame(ui, hub);
+
+        // The parts join the scene after the race, each under its own screen object, in the order they were made.
+        var parts = new List<(ScreenObject Part, ScreenObject? Parent)>();
+        var race = scene.Add(new RaceGame(ui, hub, r => View(r, ui, hub, parts)));
+        foreach (var (part, parent) in parts)
+        {
+            scene.Add(part, parent ?? race);
+        }
+
+        // Start as the race waits, so the first showing plays nothing it would stop at once.
+        foreach (var shown in race.View.showOnRace)
+        {
+            shown.SetActive(false);
+        }
+
+        race.View.thumbstickUI.SetActive(false);
+        race.View.remoteUI.SetActive(false);
+        return race;
+    }
+
+    private static RaceView View(RaceGame race, UiRoot ui, IMekanHub hub, List<(ScreenObject Part, ScreenObject? Parent)> parts)
+    {
+        T Part<T>(T part, ScreenObject? parent = null)
+            where T : ScreenObject
+        {
+            parts.Add((part, parent));
+            return part;
+        }
+
         var root = race.Root;
         HubStyle.Backdrop(root);
-        root.Add(HubStyle.TopLeft(new UiPicture("Icon", HubSprites.Race) { ReceivesHits = false }, 286, 26, 76, 76));
-        HubStyle.TopLeft(HubStyle.Text(root, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink), 378, 24, 500, 80).VerticalAlign = TextVerticalAlign.Middle;
+        var heading = root.Add(HubStyle.TopLeft(new UiStack("Heading", UiDirection.Horizontal, spacing: 16) { CrossAlign = UiAlign.Center }, 286, 24, 592, 80));
+        heading.Add(new UiPicture("Icon", HubSprites.Race) { ReceivesHits = false, SizeDelta = new(76, 76) });
+        var title = HubStyle.Text(heading, "Title", TITLE, HubStyle.TITLE * 0.85f, HubStyle.Ink);
+        title.SizeDelta = new(500, 80);
+        title.VerticalAlign = TextVerticalAlign.Middle;
         var stage = root.Add(new UiElement("Stage"));
         stage.Place(new Vector2(0.5f), Stage);
         var (instructions, instructionsMekan) = HowTo(stage);
-        scene.Add(race);
 
-        var start = scene.Add(new RacePanel("RaceStart", ui, stage), race);
+        var start = Part(new RacePanel("RaceStart", ui, stage));
         var startButton = new IconButton("Start", START, HubSprites.Play, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 60).Fill(HubStyle.Accent);
         startButton.Place(new Vector2(0.5f, 1), new Vector2(520, 120), new Vector2(0, -110));
         start.Root.Add(HubStyle.OnClick(startButton, hub.ButtonClickSFX, race.StartRace));
-        var waitMusic = scene.Add(new RaceMusic("RaceWaitMusic", race.waitMusic, WAIT_MUSIC, race), race);
+        var waitMusic = Part(new RaceMusic("RaceWaitMusic", race.waitMusic, WAIT_MUSIC, race));
 
-        var board = scene.Add(new RacePanel("RaceClock", ui, root), race);
-        var clockSpot = board.Root.Add(new UiElement("ClockSpot"));
-        clockSpot.Place(new Vector2(0.5f, 0), new Vector2(400, 140), new Vector2(0, 70));
-        var clockCard = HubStyle.Card(clockSpot, "Clock", 0, 24, 400, 112);
-        HubStyle.TopLeft(HubStyle.Text(clockCard, "Label", CLOCK_LABEL, HubStyle.SMALL, HubStyle.InkSoft), 28, 0, 180, 112).VerticalAlign = TextVerticalAlign.Middle;
-        var clock = HubStyle.TopLeft(HubStyle.Text(clockCard, "Time", "0:00", HubStyle.TITLE * 1.1f, HubStyle.Ink, TextAlign.Right), 180, 0, 192, 112);
+        var board = Part(new RacePanel("RaceClock", ui, root));
+        var clockCard = board.Root.Add(HubStyle.Card("Clock"));
+        clockCard.Padding = new UiPadding(HubStyle.CARD_PADDING, 0);
+        clockCard.Place(new Vector2(0.5f, 0), new Vector2(400, 112), new Vector2(0, 80));
+        var clockRow = clockCard.Add(new UiGrid("Row") { Columns = [UiTrack.Fixed(180), UiTrack.Fraction()] });
+        clockRow.Stretch();
+        clockRow.Put(HubStyle.Text("Label", CLOCK_LABEL, HubStyle.SMALL, HubStyle.InkSoft), 0, 0).VerticalAlign = TextVerticalAlign.Middle;
+        var clock = clockRow.Put(HubStyle.Text("Time", "0:00", HubStyle.TITLE * 1.1f, HubStyle.Ink, TextAlign.Right), 1, 0);
         clock.VerticalAlign = TextVerticalAlign.Middle;
         clock.Wrap = false;
 
-        var stickPanel = scene.Add(new RacePanel("RaceStick", ui, stage), race);
-        var stick = scene.Add(StickIn(stickPanel.Root), stickPanel);
+        var stickPanel = Part(new RacePanel("RaceStick", ui, stage));
+        var stick = Part(StickIn(stickPanel.Root), stickPanel);
         stick.onValueChanged.AddListener(race.OnThumbstickChanged);
         var hint = HubStyle.Text(stickPanel.Root, "Hint", STICK_HINT, HubStyle.SMALL, HubStyle.InkSoft, TextAlign.Center);
         HubStyle.TopLeft(hint, StickBox.X - 100, StickBox.Bottom + 16, StickBox.Width + 200, 80);
 
-        var controls = scene.Add(new RacePanel("RaceControls", ui, stage), race);
-        var gauge = controls.Root.Add(HubStyle.TopLeft(new RaceWheelGauge("Wheels"), 840, 330, 420, 540));
+        // The mekan between its wheel bars, then stop, finish and the keys down the right.
+        var controls = Part(new RacePanel("RaceControls", ui, stage));
+        var row = controls.Root.Add(HubStyle.TopLeft(new UiStack("Controls", UiDirection.Horizontal, spacing: 100) { CrossAlign = UiAlign.Start }, 840, 330, 960, 570));
+        var gauge = row.Add(new RaceWheelGauge("Wheels") { SizeDelta = new(420, 540) });
+        var column = row.Add(new UiStack("Buttons", UiDirection.Vertical) { SizeDelta = new(ButtonWidth, 0) });
         var stop = new IconButton("Stop", STOP, HubSprites.Stop, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 64).Fill(HubStyle.Bad);
-        HubStyle.Raised(controls.Root, HubStyle.OnClick(stop, hub.ButtonClickSFX, race.StopMekan), 1360, 330, 440, 140);
+        Raised(column, HubStyle.OnClick(stop, hub.ButtonClickSFX, race.StopMekan), 140);
+        column.AddSpace(30);
         var finish = new IconButton("Finish", FINISH, HubSprites.Check, stacked: false, fontSize: HubStyle.HEADING, iconWidth: 64).Fill(HubStyle.Good);
-        HubStyle.Raised(controls.Root, HubStyle.OnClick(finish, hub.ButtonClickSFX, race.EndRace), 1360, 500, 440, 140);
-        KeyLegend(controls.Root);
-        scene.Add(new RaceMusic("RaceGameMusic", race.gameMusic, GAME_MUSIC, race), controls);
+        Raised(column, HubStyle.OnClick(finish, hub.ButtonClickSFX, race.EndRace), 140);
+        column.AddSpace(40);
+        KeyLegend(column);
+        Part(new RaceMusic("RaceGameMusic", race.gameMusic, GAME_MUSIC, race), controls);
 
         var waitText = stage.Add(new UiText("WaitText", string.Empty, 44) { Color = HubStyle.Ink, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, Wrap = false });
         waitText.Place(new Vector2(0.5f, 0.44f), new Vector2(620, 110));
-
-        race.showOnRace = [board];
-        race.hideOnRace = [start, waitMusic];
-        race.thumbstick = stick;
-        race.thumbstickUI = stickPanel;
-        race.remoteUI = controls;
-        race.waitText = waitText;
-        race.Instructions = instructions;
-        race.raceClock = clock;
-        race.wheelGauge = gauge;
-        race.mekanPictures = [instructionsMekan, gauge.Mekan];
-
-        // Start as the race waits, so the first showing plays nothing it would stop at once.
-        board.SetActive(false);
-        stickPanel.SetActive(false);
-        controls.SetActive(false);
-        return race;
+        return new RaceView([board], [start, waitMusic], stick, controls, stickPanel, waitText, instructions, clock, gauge, [instructionsMekan, gauge.Mekan]);
     }
 
     /// <summary>The instructions card with its shadow, in one element the race shows and hides.</summary>
@@ -129,14 +152,24 @@ public static class RaceLayout
     {
         var panel = stage.Add(new UiElement("Instructions"));
         panel.Stretch();
-        var card = HubStyle.Card(panel, "Card", 360, 150, 1200, 600);
-        var mekan = card.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }, 50, 130, 340, 340));
-        HubStyle.TopLeft(HubStyle.Text(card, "Heading", HEADING, HubStyle.HEADING * 1.1f, HubStyle.Ink), 440, 50, 700, 70).VerticalAlign = TextVerticalAlign.Middle;
-        var how = HubStyle.TopLeft(HubStyle.Text(card, "HowTo", HOW_TO, HubStyle.LABEL, HubStyle.InkSoft), 440, 140, 710, 430);
-        how.LineSpacing = 1.35f;
+        var card = panel.Add(HubStyle.TopLeft(HubStyle.Card("Card"), 360, 150, 1200, 600));
+        card.Padding = new UiPadding(50);
+        var grid = card.Add(new UiGrid("Body")
+        {
+            Columns = [UiTrack.Fixed(340), UiTrack.Fixed(710)],
+            Rows = [UiTrack.Fixed(70), UiTrack.Fixed(430)],
+            ColumnGap = 50,
+            RowGap = 20,
+        });
+        grid.Stretch();
+
+        // The mekan stands in the middle of the card's height.
+        var mekan = grid.Put(new UiElement("MekanPlace"), 0, 0, rowSpan: 2).Add(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false });
+        mekan.Place(new Vector2(0.5f), new Vector2(340), new Vector2(0, -10));
+        grid.Put(HubStyle.Text("Heading", HEADING, HubStyle.HEADING * 1.1f, HubStyle.Ink), 1, 0).VerticalAlign = TextVerticalAlign.Middle;
+        grid.Put(HubStyle.Text("HowTo", HOW_TO, HubStyle.LABEL, HubStyle.InkSoft), 1, 1).LineSpacing = 1.35f;
         return (panel, mekan);
     }
-
     private static Thumbstick StickIn(UiElement parent)
     {
         var area = parent.Add(new UiPicture("KnobArea", STICK_AREA)
@@ -156,15 +189,25 @@ public static class RaceLayout
         return stick;
     }
 
-    private static void KeyLegend(UiElement parent)
+    /// <summary>A button at the end of <paramref name="column"/>, raised on its shadow.</summary>
+    private static void Raised(UiStack column, IconButton button, float height)
     {
-        var card = HubStyle.Card(parent, "Keys", 1360, 680, 440, 220);
+        var place = column.Add(new UiElement(button.Name + "Place") { SizeDelta = new(0, height) });
+        HubStyle.Raised(place, button, 0, 0, ButtonWidth, height);
+    }
+
+    private static void KeyLegend(UiStack column)
+    {
+        var card = column.Add(HubStyle.Card("Keys"));
+        card.SizeDelta = new(0, 220);
+        card.Padding = new UiPadding(24, 24, 0, 0);
+        var grid = card.Add(new UiGrid("Rows") { Columns = [UiTrack.Fixed(226), UiTrack.Fixed(180)], MoreRows = UiTrack.Fixed(44) });
+        grid.Stretch();
         for (var i = 0; i < Legend.Length; i++)
         {
             var (keys, what) = Legend[i];
-            var y = 24 + (i * 44);
-            HubStyle.TopLeft(HubStyle.Text(card, "Keys" + i, keys, 25, HubStyle.Accent), 24, y, 230, 40).Wrap = false;
-            HubStyle.TopLeft(HubStyle.Text(card, "What" + i, what, 25, HubStyle.Ink), 250, y, 180, 40).Wrap = false;
+            grid.Put(HubStyle.Text("Keys" + i, keys, 25, HubStyle.Accent), 0, i).Wrap = false;
+            grid.Put(HubStyle.Text("What" + i, what, 25, HubStyle.Ink), 1, i).Wrap = false;
         }
     }
 }

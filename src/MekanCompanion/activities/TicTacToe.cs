@@ -32,7 +32,7 @@ public sealed class TicTacToe : UiScreen
     private const float DIMMED = 0.3f;
 
     private readonly IMekanHub mainControl;
-    private readonly TicTacToeLayout layout;
+    private readonly TicTacToeView view;
     private int[]? moves;
     private TicTacToeBoard? cells;
     private bool inPlay;
@@ -51,11 +51,11 @@ public sealed class TicTacToe : UiScreen
     {
         ArgumentNullException.ThrowIfNull(hub);
         mainControl = hub;
-        layout = new TicTacToeLayout(Root, this, hub);
+        view = TicTacToeLayout.Build(Root, this, hub);
         SetActive(false);
     }
 
-    public TicTacToeLayout Layout => layout;
+    public TicTacToeView View => view;
 
     /// <summary>The board as it stands; null before the first set-up.</summary>
     public TicTacToeBoard? Board => cells;
@@ -77,32 +77,32 @@ public sealed class TicTacToe : UiScreen
         switch (which)
         {
             case MIBB_LEVEL_PLAY:
-                layout.easyButtonImage.Sprite = layout.easyDullSprite;
-                layout.hardButtonImage.Sprite = layout.hardBoldSprite;
+                view.easyButtonImage.Sprite = view.easyDullSprite;
+                view.hardButtonImage.Sprite = view.hardBoldSprite;
                 break;
             case HUMAN_LEVEL_PLAY:
-                layout.easyButtonImage.Sprite = layout.easyBoldSprite;
-                layout.hardButtonImage.Sprite = layout.hardDullSprite;
+                view.easyButtonImage.Sprite = view.easyBoldSprite;
+                view.hardButtonImage.Sprite = view.hardDullSprite;
                 break;
         }
 
-        layout.flipButton.Interactable = true;
-        layout.ShowChosenLevel(which);
+        view.flipButton.Interactable = true;
+        view.ShowChosenLevel(which);
     }
 
     /// <summary>Starts the coin flip that decides who begins.</summary>
     public void FlipCoin()
     {
-        layout.turnText.SetActive(true);
-        layout.coin.SetActive(true);
-        layout.playLevelPanel.SetActive(false);
+        view.turnText.SetActive(true);
+        view.coin.SetActive(true);
+        view.playLevelPanel.SetActive(false);
         mainControl.UIHit();
         if (coinFlipClip is not null)
         {
             mainControl.ButtonClickSFX(coinFlipClip);
         }
 
-        layout.flipButton.SetActive(false);
+        view.flipButton.SetActive(false);
         StartRoutine(CoinFlipCR(), "CoinFlipCR");
     }
 
@@ -117,7 +117,7 @@ public sealed class TicTacToe : UiScreen
         mainControl.UIHit();
         moveCnt++;
         moves[position] = PLAYERS_MOVE;
-        layout.x[position].SetActive(true);
+        view.x[position].SetActive(true);
         if (cells!.CheckForWin(PLAYERS_MOVE))
         {
             StartRoutine(MekanLose(), "MekanLose");
@@ -130,7 +130,7 @@ public sealed class TicTacToe : UiScreen
         }
         else
         {
-            layout.turnText.Text = MEKANS_SELECTION;
+            view.turnText.Text = MEKANS_SELECTION;
             whoseMove = MEKANS_MOVE;
             StartRoutine(MakeMekanMove(), "MakeMekanMove");
         }
@@ -152,20 +152,20 @@ public sealed class TicTacToe : UiScreen
         if (!shownBefore)
         {
             shownBefore = true;
-            saveCoinRot = new Vector3(0, 0, layout.coin.Rotation);
-            var at = layout.coin.LocalPosition;
+            saveCoinRot = new Vector3(0, 0, view.coin.Rotation);
+            var at = view.coin.LocalPosition;
             saveCoinPos = new Vector3(at.X, at.Y, 0);
             CheckSetup();
         }
 
-        layout.MekanPicture.Sprite = mainControl.ConnectedToKX9 ? TicTacToeSprites.MekanKX : TicTacToeSprites.MekanT;
+        view.MekanPicture.Sprite = mainControl.ConnectedToKX9 ? TicTacToeSprites.MekanKX : TicTacToeSprites.MekanT;
     }
 
     protected override void Update()
     {
         timeInGame += Engine.Clock.DeltaTime;
         TestMekanStuff();
-        layout.ShowTurn(inPlay ? whoseMove : 0);
+        view.ShowTurn(inPlay ? whoseMove : 0);
     }
 
     protected override void OnHidden() =>
@@ -176,73 +176,73 @@ public sealed class TicTacToe : UiScreen
         inPlay = false;
         if (moves is null)
         {
-            moves = new int[layout.pos.Length];
+            moves = new int[view.pos.Length];
             cells = new TicTacToeBoard(moves);
         }
 
-        layout.coin.Enabled = false;
-        layout.board.SetActive(false);
-        layout.turnText.Text = string.Empty;
-        for (var i = 0; i < layout.pos.Length; i++)
+        view.coin.Enabled = false;
+        view.board.SetActive(false);
+        view.turnText.Text = string.Empty;
+        for (var i = 0; i < view.pos.Length; i++)
         {
-            layout.x[i].SetActive(false);
-            layout.o[i].SetActive(false);
+            view.x[i].SetActive(false);
+            view.o[i].SetActive(false);
         }
 
         cells!.Clear();
         mainControl.SetAudioLfxAutoRun(true);
         whoseMove = 0;
         moveCnt = 0;
-        layout.playLevelPanel.SetActive(true);
+        view.playLevelPanel.SetActive(true);
         playLevel = MEKAN_LEVEL_PLAY;
         if (saveCoinPos != Vector3.Zero)
         {
-            layout.coin.Rotation = saveCoinRot.Z;
-            layout.coin.LocalPosition = new Vector2(saveCoinPos.X, saveCoinPos.Y);
+            view.coin.Rotation = saveCoinRot.Z;
+            view.coin.LocalPosition = new Vector2(saveCoinPos.X, saveCoinPos.Y);
         }
 
-        layout.flipButton.SetActive(true);
-        layout.flipButton.Interactable = false;
-        layout.turnText.SetActive(false);
-        layout.coin.SetActive(false);
-        var colour = layout.hardButtonImage.Color with { A = 255 };
-        layout.hardButtonImage.Color = colour;
-        layout.easyButtonImage.Color = colour;
-        layout.winObject.SetActive(false);
-        layout.drawObject.SetActive(false);
-        layout.loseObject.SetActive(false);
-        layout.easyButtonImage.Sprite = layout.easyBoldSprite;
-        layout.hardButtonImage.Sprite = layout.hardBoldSprite;
-        layout.ShowChosenLevel(0);
-        layout.ShowLine(null, false);
+        view.flipButton.SetActive(true);
+        view.flipButton.Interactable = false;
+        view.turnText.SetActive(false);
+        view.coin.SetActive(false);
+        var colour = view.hardButtonImage.Color with { A = 255 };
+        view.hardButtonImage.Color = colour;
+        view.easyButtonImage.Color = colour;
+        view.winObject.SetActive(false);
+        view.drawObject.SetActive(false);
+        view.loseObject.SetActive(false);
+        view.easyButtonImage.Sprite = view.easyBoldSprite;
+        view.hardButtonImage.Sprite = view.hardBoldSprite;
+        view.ShowChosenLevel(0);
+        view.ShowLine(null, false);
     }
 
     private IEnumerable<Wait> CoinFlipCR()
     {
-        layout.coin.Enabled = true;
+        view.coin.Enabled = true;
         if (Engine.Random.Range(0, 2) == 1)
         {
             whoseMove = MEKANS_MOVE;
-            layout.coin.Play(TicTacToeLayout.FLIP_FOR_MEKAN);
+            view.coin.Play(TicTacToeLayout.FLIP_FOR_MEKAN);
         }
         else
         {
             whoseMove = PLAYERS_MOVE;
-            layout.coin.Play(TicTacToeLayout.FLIP_FOR_PLAYER);
+            view.coin.Play(TicTacToeLayout.FLIP_FOR_PLAYER);
         }
 
-        layout.turnText.Text = RANDOMIZING;
+        view.turnText.Text = RANDOMIZING;
         yield return Wait.ForSeconds(3.5f);
 
-        layout.turnText.Text = whoseMove == PLAYERS_MOVE ? YOU_FIRST : MEKAN_FIRST;
+        view.turnText.Text = whoseMove == PLAYERS_MOVE ? YOU_FIRST : MEKAN_FIRST;
         yield return Wait.ForSeconds(3f);
 
-        layout.playLevelPanel.SetActive(false);
-        layout.coin.Enabled = false;
-        layout.coin.SetActive(false);
-        layout.flipButton.SetActive(false);
-        layout.board.SetActive(true);
-        layout.turnText.Text = (whoseMove == PLAYERS_MOVE ? "Your" : "Mekan's") + " selection";
+        view.playLevelPanel.SetActive(false);
+        view.coin.Enabled = false;
+        view.coin.SetActive(false);
+        view.flipButton.SetActive(false);
+        view.board.SetActive(true);
+        view.turnText.Text = (whoseMove == PLAYERS_MOVE ? "Your" : "Mekan's") + " selection";
         inPlay = true;
         if (whoseMove == MEKANS_MOVE)
         {
@@ -269,7 +269,7 @@ public sealed class TicTacToe : UiScreen
         yield return Wait.ForSeconds(2.5f);
 
         moves![move] = MEKANS_MOVE;
-        layout.o[move].SetActive(true);
+        view.o[move].SetActive(true);
         if (cells!.CheckForWin(MEKANS_MOVE))
         {
             StartRoutine(MekanWin(), "MekanWin");
@@ -282,7 +282,7 @@ public sealed class TicTacToe : UiScreen
         }
         else
         {
-            layout.turnText.Text = YOUR_SELECTION;
+            view.turnText.Text = YOUR_SELECTION;
             whoseMove = PLAYERS_MOVE;
         }
 
@@ -301,36 +301,36 @@ public sealed class TicTacToe : UiScreen
     private IEnumerable<Wait> MekanWin()
     {
         yield return Wait.ForSeconds(1);
-        layout.loseObject.SetActive(true);
+        view.loseObject.SetActive(true);
         mainControl.MekanWin();
     }
 
     private IEnumerable<Wait> MekanTie()
     {
         yield return Wait.ForSeconds(1);
-        layout.drawObject.SetActive(true);
+        view.drawObject.SetActive(true);
         mainControl.MekanTie();
     }
 
     private IEnumerable<Wait> MekanLose()
     {
         yield return Wait.ForSeconds(1);
-        layout.winObject.SetActive(true);
+        view.winObject.SetActive(true);
         mainControl.MekanLose();
     }
 
     private void GameOver()
     {
         var userLine = cells!.WinningLine(PLAYERS_MOVE);
-        layout.ShowLine(userLine ?? cells.WinningLine(MEKANS_MOVE), userLine is not null);
-        layout.turnText.Text = string.Empty;
+        view.ShowLine(userLine ?? cells.WinningLine(MEKANS_MOVE), userLine is not null);
+        view.turnText.Text = string.Empty;
         whoseMove = 0;
         inPlay = false;
     }
 
     private void SetCellAlpha(float alpha)
     {
-        foreach (var cell in layout.pos)
+        foreach (var cell in view.pos)
         {
             cell.Alpha = alpha;
         }

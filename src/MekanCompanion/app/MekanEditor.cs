@@ -9,10 +9,15 @@ namespace MekanCompanion.App;
 /// </summary>
 public sealed class MekanEditor : PartStepScreen
 {
-    public MekanEditor(string objectName, UiRoot ui, UiElement? parent = null)
+    /// <summary>Makes the editor; <paramref name="build"/> builds its elements under its <see cref="UiScreen.Root"/>.</summary>
+    public MekanEditor(string objectName, UiRoot ui, UiElement? parent, Func<MekanEditor, PartStepView> build)
         : base(objectName, ui, parent)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        Parts = build(this);
     }
+
+    public override PartStepView Parts { get; }
 
     public PartsChangeDelegate? partsChangeDelegate;
 

@@ -11,16 +11,16 @@ namespace MekanCompanion.App;
 /// </summary>
 public sealed class MekanProfile : UiScreen
 {
-    public MekanProfile(string objectName, UiRoot ui, UiElement? parent = null)
+    /// <summary>Makes the screen; <paramref name="build"/> builds its elements under its <see cref="UiScreen.Root"/>.</summary>
+    public MekanProfile(string objectName, UiRoot ui, Func<MekanProfile, MekanProfileView> build, UiElement? parent = null)
         : base(objectName, ui, parent)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        View = build(this);
     }
 
-    public UiText? mekanNameText;
-    public UiText? mekanTypeText;
-    public UiText? mekanAllegianceText;
-    public UiText? mekanBdayText;
-    public BuiltMekan? builtMekan;
+    /// <summary>The elements its layout built.</summary>
+    public MekanProfileView View { get; }
 
     /// <summary>Owns the registry.</summary>
     public MekanSelect? mekanSelect;
@@ -29,8 +29,6 @@ public sealed class MekanProfile : UiScreen
 
     /// <summary>A hint shown when the profile opens, then faded out.</summary>
     public string infoText = string.Empty;
-    public UiText? infoTextUI;
-    public UiElement? infoTextPanel;
     public float infoTextFullTime = 4f;
     public float infoTextFadeTime = 1f;
 
@@ -43,12 +41,6 @@ public sealed class MekanProfile : UiScreen
     /// <summary>The record shown, shared with the registry; null without a connected, registered mekan.</summary>
     public MekanSelect.KnownMekanInfo? kdi;
 
-    /// <summary>Controls that need a record; they are disabled without one (they would do nothing).</summary>
-    public UiControl[] editButtons = [];
-
-    /// <summary>Shown in place of the preview while there is no record; optional.</summary>
-    public UiElement? noMekanHint;
-
     /// <summary>The entry of <paramref name="table"/> at <paramref name="index"/>, or its first entry when the index lies outside it.</summary>
     public static string TableText(string[] table, int index)
     {
@@ -56,11 +48,7 @@ public sealed class MekanProfile : UiScreen
         return index >= 0 && index < table.Length ? table[index] : table.Length > 0 ? table[0] : string.Empty;
     }
 
-    /// <summary>
-    /// A record's full name: the name, then "-" and the suffix when there is one. A name id the
-    /// list does not hold shows as <see cref="NamePicker.DEFAULT_NAME"/> rather than as nothing.
-    /// </summary>
-    /// <summary>The name the id gives (empty outside the list), then "-" and the suffix when there is one.</summary>
+    /// <summary>A record's full name: the name the id gives (empty outside the list), then "-" and the suffix when there is one.</summary>
     public static string FullName(NamePicker? names, int nameId, string suffix) =>
         WithSuffix(names?.NameForId(nameId) ?? string.Empty, suffix);
 
@@ -69,35 +57,28 @@ public sealed class MekanProfile : UiScreen
 
     public void SetUpProfile()
     {
-        if (infoTextUI is not null)
-        {
-            infoTextUI.Text = infoText;
-            infoTextUI.Alpha = 1f;
-        }
-
-        if (infoTextPanel is not null)
-        {
-            infoTextPanel.Alpha = 1f;
-            infoTextPanel.SetActive(true);
-        }
+        View.infoTextUI.Text = infoText;
+        View.infoTextUI.Alpha = 1f;
+        View.infoTextPanel.Alpha = 1f;
+        View.infoTextPanel.SetActive(true);
 
         kdi = mekanSelect?.GetConnectedMekanInfo();
-        foreach (var b in editButtons)
+        foreach (var b in View.editButtons)
         {
             b.Interactable = kdi is not null;
         }
 
-        noMekanHint?.SetActive(kdi is null);
+        View.noMekanHint.SetActive(kdi is null);
 
         if (kdi is null)
         {
             return;
         }
 
-        SetText(mekanNameText, FullName(namePicker, kdi.nameId, kdi.nameSuffix));
+        View.mekanNameText.Text = FullName(namePicker, kdi.nameId, kdi.nameSuffix);
         ShowTypeAndAffiliation();
-        SetText(mekanBdayText, kdi.birthday);
-        builtMekan?.SetMekan(kdi);
+        View.mekanBdayText.Text = kdi.birthday;
+        View.builtMekan.SetMekan(kdi);
     }
 
     public void OnEditName()
@@ -129,7 +110,7 @@ public sealed class MekanProfile : UiScreen
         mekanSelect?.ResaveKnownMekans();
 
         // The registry may have taken out a character its file cannot hold.
-        SetText(mekanNameText, WithSuffix(mekanName, kdi.nameSuffix));
+        View.mekanNameText.Text = WithSuffix(mekanName, kdi.nameSuffix);
         ShowTypeAndAffiliation();
     }
 
@@ -156,7 +137,7 @@ public sealed class MekanProfile : UiScreen
         kdi.headId = headId;
         kdi.bodyId = bodyId;
         mekanSelect?.ResaveKnownMekans();
-        builtMekan?.SetMekan(kdi);
+        View.builtMekan.SetMekan(kdi);
     }
 
     /// <summary>Keeps the hint in full view for a while, then fades it out and hides it.</summary>
@@ -166,20 +147,12 @@ public sealed class MekanProfile : UiScreen
         for (var f = 0f; f < infoTextFadeTime; f += Engine.Clock.DeltaTime)
         {
             var alpha = 1f - (f / infoTextFadeTime);
-            if (infoTextPanel is not null)
-            {
-                infoTextPanel.Alpha = alpha;
-            }
-
-            if (infoTextUI is not null)
-            {
-                infoTextUI.Alpha = alpha;
-            }
-
+            View.infoTextPanel.Alpha = alpha;
+            View.infoTextUI.Alpha = alpha;
             yield return Wait.NextFrame;
         }
 
-        infoTextPanel?.SetActive(false);
+        View.infoTextPanel.SetActive(false);
     }
 
     protected override void Start() => SetUpProfile();
@@ -222,15 +195,7 @@ public sealed class MekanProfile : UiScreen
             return;
         }
 
-        SetText(mekanTypeText, TableText(mekanTypeNames, kdi.mekanType));
-        SetText(mekanAllegianceText, TableText(mekanAllegiances, kdi.mekanAffiliation));
-    }
-
-    private static void SetText(UiText? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
+        View.mekanTypeText.Text = TableText(mekanTypeNames, kdi.mekanType);
+        View.mekanAllegianceText.Text = TableText(mekanAllegiances, kdi.mekanAffiliation);
     }
 }

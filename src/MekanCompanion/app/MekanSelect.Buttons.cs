@@ -15,7 +15,7 @@ public sealed partial class MekanSelect
     /// <summary>The mode "connect a real mekan": the remote warning, and the location permission scanning needs.</summary>
     public void ModeSelectConnect()
     {
-        questionPanel?.SetActive(false);
+        View.questionPanel.SetActive(false);
         HideModeChoice();
         GoToState(ConnectionProtocolState.REMOTE_WARNING, false);
         if (!Engine.App.HasFineLocationPermission)
@@ -29,7 +29,7 @@ public sealed partial class MekanSelect
     /// <summary>The mode "build a virtual mekan" (with <paramref name="gotoBAVM"/>): the build activity in place of this screen.</summary>
     public void ModeSelectBAVM(bool gotoBAVM)
     {
-        questionPanel?.SetActive(false);
+        View.questionPanel.SetActive(false);
         HideModeChoice();
         SetActive(!gotoBAVM);
         bavmObject?.SetActive(gotoBAVM);
@@ -39,7 +39,7 @@ public sealed partial class MekanSelect
 
     public void ContinueButton()
     {
-        questionPanel?.SetActive(false);
+        View.questionPanel.SetActive(false);
         switch (protoState)
         {
             case ConnectionProtocolState.REMOTE_WARNING:
@@ -138,7 +138,7 @@ public sealed partial class MekanSelect
     /// <summary>A beacon the mekans cannot share the air with: warn, stop scanning, drop every link.</summary>
     public void VBeaconFound()
     {
-        vbeaconWarning?.SetActive(true);
+        View.vbeaconWarning.SetActive(true);
         protoState = ConnectionProtocolState.VBEACON_DETECTED;
         bleProto?.enableScanning(false);
         ResetConnections(connectedOnly: true);
@@ -147,12 +147,12 @@ public sealed partial class MekanSelect
     /// <summary>The warning's OK: back to the mode choice.</summary>
     public void VBeaconWarningOk()
     {
-        vbeaconWarning?.SetActive(false);
+        View.vbeaconWarning.SetActive(false);
         GoToState(ConnectionProtocolState.MODE_SELECT, false);
     }
 
     /// <summary>The privacy button of the mode choice.</summary>
-    public void PrivacyButton() => privacyAction?.Invoke();
+    public void PrivacyButton() => View.privacyAction.Invoke();
 
     /// <summary>The user confirmed that the connected mekan is the one beeping: register it and open its profile.</summary>
     public void MekanNamed()

@@ -23,7 +23,7 @@ public sealed partial class MekanSelect
             {
                 SetStateText(StateString());
                 SetDetail(string.Empty);
-                cancelButton?.SetActive(protoState == ConnectionProtocolState.MEKAN_DETECT);
+                View.cancelButton.SetActive(protoState == ConnectionProtocolState.MEKAN_DETECT);
             }
 
             shownTrouble = null;
@@ -33,20 +33,17 @@ public sealed partial class MekanSelect
 
         stateTimer = 0f;
         var (headline, remedy) = SplitTrouble(problem);
-        if (problem == shownTrouble && stateText?.Text == headline)
+        if (problem == shownTrouble && View.stateText.Text == headline)
         {
             return;
         }
 
         shownTrouble = problem;
         SetStateText(headline);
-        if (stateText is not null && alertColor is { } c)
-        {
-            stateText.Color = c;
-        }
+        View.stateText.Color = View.alertColor;
 
         SetDetail(remedy);
-        cancelButton?.SetActive(true);
+        View.cancelButton.SetActive(true);
     }
 
     /// <summary>The states that would search the air (and say "Please wait." meanwhile).</summary>

@@ -61,7 +61,11 @@ public sealed partial class MekanSelect : UiScreen
     {
         this.mainGUI = mainGUI;
         stateTextString = [.. DefaultStateTexts];
+        View = MekanSelectLayout.Build(this);
     }
+
+    /// <summary>The screen's elements.</summary>
+    public MekanSelectView View { get; }
 
     /// <summary>Seconds each timed state lasts.</summary>
     public float detectTime = 10f;
@@ -101,30 +105,8 @@ public sealed partial class MekanSelect : UiScreen
     /// <summary>Answers the connection filter's questions; nothing in the app clears it.</summary>
     public volatile bool enabled = true;
 
-    public UiElement? questionPanel;
-    public UiButton? yesButton;
-    public UiButton? noButton;
-    public UiButton? continueButton;
-    public UiButton? mode1Button;
-    public UiButton? mode2Button;
-    public UiButton? privacyButton;
-    public UiButton? cancelButton;
-    public UiElement? vbeaconWarning;
-
     /// <summary>The build activity's root.</summary>
     public ScreenObject? bavmObject;
-
-    public UiText? stateText;
-    public UiText? foundMekanStatus;
-
-    /// <summary>Holds <see cref="foundMekanStatus"/>; shown while there is something in the list, hidden at the mode choice.</summary>
-    public UiElement? foundPanel;
-    public UiElement? gearTransform;
-    public UiElement[] splashLogos = [];
-
-    /// <summary>The screen's own layer and the app-wide one, both hidden while the logos show.</summary>
-    public UiElement? MekanSelectCanvas;
-    public UiElement? GlobalCanvas;
 
     /// <summary>The music whose playback position paces the logos.</summary>
     public AudioPlayer? mainMusic;
@@ -134,22 +116,10 @@ public sealed partial class MekanSelect : UiScreen
     public float logoFadeTime = 1.5f;
     public float amountToScale = 0.1f;
 
-    /// <summary>Shown whenever the mode buttons are, above them.</summary>
-    public UiElement? modeHeading;
-
-    /// <summary>A second line under the prompt: how to flip the switch, or that detection starts again.</summary>
-    public UiText? detailText;
-
     /// <summary>Where the power switch is, for the switch-off and switch-on prompts; empty shows nothing.</summary>
     public string switchHint = string.Empty;
 
     public string retryHint = "Searching again in a moment.";
-
-    /// <summary>The colour of a failure message in <see cref="stateText"/>; null keeps the usual one.</summary>
-    public Rgba? alertColor;
-
-    /// <summary>Shows the privacy notice; the mode choice's privacy button calls it.</summary>
-    public Action? privacyAction;
 
     /// <summary>
     /// Becomes the connection filter at once: the radio may hear toys before the hub opens this
@@ -159,7 +129,7 @@ public sealed partial class MekanSelect : UiScreen
     {
         bleProto = NetworkManager.instance.bleProto;
         bleProto.incomingConnectionFilter = this;
-        vbeaconWarning?.SetActive(false);
+        View.vbeaconWarning.SetActive(false);
     }
 
     protected override void Start() => StartRoutine(LoadRegistry(), "LoadRegistry");
@@ -201,7 +171,7 @@ public sealed partial class MekanSelect : UiScreen
             StartRoutine(Logos(), "Logos");
         }
 
-        vbeaconWarning?.SetActive(false);
+        View.vbeaconWarning.SetActive(false);
     }
 
     protected override void OnHidden()
@@ -224,7 +194,7 @@ public sealed partial class MekanSelect : UiScreen
 
     protected override void Update()
     {
-        if (gearTransform is { IsShown: true } gear)
+        if (View.gearTransform is { IsShown: true } gear)
         {
             gear.Rotation = (gear.Rotation + (SpinnerDegreesPerSecond * Engine.Clock.DeltaTime)) % 360f;
         }
@@ -301,14 +271,14 @@ public sealed partial class MekanSelect : UiScreen
     /// <summary>Enters a state: scanning on or off, the timer, and what the screen shows.</summary>
     public void GoToState(ConnectionProtocolState newState, bool scan)
     {
-        questionPanel?.SetActive(false);
-        cancelButton?.SetActive(false);
+        View.questionPanel.SetActive(false);
+        View.cancelButton.SetActive(false);
         protoState = newState;
         bleProto?.enableScanning(scan);
 
         // A timed state entered without scanning times out after 2 seconds.
         stateTimer = scan ? 0f : detectTime - 2f;
-        gearTransform?.SetActive(false);
+        View.gearTransform.SetActive(false);
         SetDetail(string.Empty);
 
         switch (newState)
@@ -332,17 +302,17 @@ public sealed partial class MekanSelect : UiScreen
             case ConnectionProtocolState.MEKAN_PAIR_WANT_OFF:
             case ConnectionProtocolState.MEKAN_PAIR_WANT_ON:
             case ConnectionProtocolState.MEKAN_CONNECT:
-                gearTransform?.SetActive(true);
+                View.gearTransform.SetActive(true);
                 Status();
                 break;
             case ConnectionProtocolState.VBEACON_DETECT_BREAK:
-                gearTransform?.SetActive(true);
+                View.gearTransform.SetActive(true);
                 ResetConnections(connectedOnly: false);
                 Status();
                 break;
             case ConnectionProtocolState.MEKAN_DETECT:
-                gearTransform?.SetActive(true);
-                cancelButton?.SetActive(true);
+                View.gearTransform.SetActive(true);
+                View.cancelButton.SetActive(true);
                 Status();
                 break;
         }
@@ -360,10 +330,7 @@ public sealed partial class MekanSelect : UiScreen
     {
         Log.Error(text);
         SetStateText(text);
-        if (stateText is not null && alertColor is { } c)
-        {
-            stateText.Color = c;
-        }
+        View.stateText.Color = View.alertColor;
 
         SetDetail(retryHint);
     }
@@ -386,84 +353,75 @@ public sealed partial class MekanSelect : UiScreen
             }
         }
 
-        if (foundMekanStatus is not null)
-        {
-            foundMekanStatus.Text = foundText.ToString();
-        }
+        View.foundMekanStatus.Text = foundText.ToString();
 
-        foundPanel?.SetActive(foundText.Length > 0);
+        View.foundPanel.SetActive(foundText.Length > 0);
     }
 
     private void ModeSelect(string text)
     {
         SetStateText(text);
-        yesButton?.SetActive(false);
-        noButton?.SetActive(false);
-        continueButton?.SetActive(false);
-        mode1Button?.SetActive(true);
-        mode2Button?.SetActive(true);
-        privacyButton?.SetActive(true);
-        modeHeading?.SetActive(true);
-        questionPanel?.SetActive(true);
+        View.yesButton.SetActive(false);
+        View.noButton.SetActive(false);
+        View.continueButton.SetActive(false);
+        View.mode1Button.SetActive(true);
+        View.mode2Button.SetActive(true);
+        View.privacyButton.SetActive(true);
+        View.modeHeading.SetActive(true);
+        View.questionPanel.SetActive(true);
 
         // The list of the last search stays out of the way of the choice; the next search shows it again.
-        foundPanel?.SetActive(false);
+        View.foundPanel.SetActive(false);
         shownFoundVersion = -1;
     }
 
     private void Confirm(string text)
     {
         SetStateText(text);
-        yesButton?.SetActive(false);
-        noButton?.SetActive(false);
-        continueButton?.SetActive(true);
-        questionPanel?.SetActive(true);
+        View.yesButton.SetActive(false);
+        View.noButton.SetActive(false);
+        View.continueButton.SetActive(true);
+        View.questionPanel.SetActive(true);
     }
 
     private void Question(string text)
     {
         SetStateText(text);
-        yesButton?.SetActive(true);
-        noButton?.SetActive(true);
-        continueButton?.SetActive(false);
-        questionPanel?.SetActive(true);
+        View.yesButton.SetActive(true);
+        View.noButton.SetActive(true);
+        View.continueButton.SetActive(false);
+        View.questionPanel.SetActive(true);
     }
 
     private void Status() => SetStateText(StateString());
 
     private void SetStateText(string text)
     {
-        if (stateText is not null)
-        {
-            normalTextColor ??= stateText.Color;
-            stateText.Text = text;
-            stateText.Color = normalTextColor.Value;
-        }
+        normalTextColor ??= View.stateText.Color;
+        View.stateText.Text = text;
+        View.stateText.Color = normalTextColor.Value;
     }
 
     private void SetDetail(string text)
     {
-        if (detailText is not null)
-        {
-            detailText.Text = text;
-            detailText.SetActive(text.Length > 0);
-        }
+        View.detailText.Text = text;
+        View.detailText.SetActive(text.Length > 0);
     }
 
     private void HideModeChoice()
     {
-        mode1Button?.SetActive(false);
-        mode2Button?.SetActive(false);
-        privacyButton?.SetActive(false);
-        modeHeading?.SetActive(false);
+        View.mode1Button.SetActive(false);
+        View.mode2Button.SetActive(false);
+        View.privacyButton.SetActive(false);
+        View.modeHeading.SetActive(false);
     }
 
     /// <summary>Nothing of the last visit shows while the screen starts over.</summary>
     private void ClearPresentation()
     {
-        questionPanel?.SetActive(false);
-        cancelButton?.SetActive(false);
-        gearTransform?.SetActive(false);
+        View.questionPanel.SetActive(false);
+        View.cancelButton.SetActive(false);
+        View.gearTransform.SetActive(false);
         SetStateText(string.Empty);
         SetDetail(string.Empty);
         UpdateFoundStatus();
@@ -560,17 +518,16 @@ public sealed partial class MekanSelect : UiScreen
     private IEnumerable<Wait> Logos()
     {
         didLogos = true;
-        MekanSelectCanvas?.SetActive(false);
-        GlobalCanvas?.SetActive(false);
-        foreach (var logo in splashLogos)
+        View.MekanSelectCanvas.SetActive(false);
+        foreach (var logo in View.splashLogos)
         {
             logo.SetActive(false);
         }
 
-        var n = splashLogos.Length;
+        var n = View.splashLogos.Length;
         for (var i = 0; i < n; i++)
         {
-            var logo = splashLogos[i];
+            var logo = View.splashLogos[i];
             var showTime = Math.Min(8f, (logoFadeTime - (mainMusic?.Time ?? 0f)) / (n - i));
             logo.SetActive(true);
             var full = logo.Scale;
@@ -587,8 +544,7 @@ public sealed partial class MekanSelect : UiScreen
             logo.SetActive(false);
         }
 
-        MekanSelectCanvas?.SetActive(true);
-        GlobalCanvas?.SetActive(true);
+        View.MekanSelectCanvas.SetActive(true);
         protoState = ConnectionProtocolState.STARTUP;
         yield return Wait.NextFrame;
     }

@@ -11,47 +11,25 @@ public sealed class Settings : UiScreen
 {
     public const string NO_MEKAN = "No mekan connection";
 
-    public Settings(string objectName, UiRoot ui, OndrelGUI? main = null, UiElement? parent = null)
-        : base(objectName, ui, parent) => this.main = main;
+    /// <summary>Makes the screen; <paramref name="build"/> builds its elements under its <see cref="UiScreen.Root"/>.</summary>
+    public Settings(string objectName, UiRoot ui, OndrelGUI? main, Func<Settings, SettingsView> build, UiElement? parent = null)
+        : base(objectName, ui, parent)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        this.main = main;
+        View = build(this);
+    }
 
-    public UiElement? privacyPanel;
-    public UiText? settingsMekanName;
+    /// <summary>The elements its layout built.</summary>
+    public SettingsView View { get; }
 
-    /// <summary>The volume control group, shown only with a registered mekan connected.</summary>
-    public UiElement? volumeObj;
-
-    /// <summary>Shown in place of <see cref="volumeObj"/> while there is none; optional.</summary>
-    public UiElement? noMekanHint;
-
-    /// <summary>Enabled only while a registered mekan is connected.</summary>
-    public UiControl? identifyBtn;
     public MekanSelect? mekanSelect;
     public NamePicker? namePicker;
-    public UiSlider? volumeSlider;
     public OndrelGUI? main;
-    public UiText? version;
-
-    /// <summary>The row of buttons to the app's tool and test pages, which add themselves to it; optional.</summary>
-    public UiElement? tools;
     public string noMekanSettingsMessage = NO_MEKAN;
     public LegalPages legalPages = LegalPages.Default;
 
-    /// <summary>Brings the volume control in step with any other one before the screen shows; optional.</summary>
-    public Action? volumeFollows;
-
-    public void SetMekanVolume()
-    {
-        if (volumeSlider is not null)
-        {
-            main?.SetMekanVolume(volumeSlider.Value);
-        }
-    }
-
-    /// <summary>
-    /// Shows the address of the page last opened (null: the panel's own text again), so a machine
-    /// without a browser still shows where the page is; optional.
-    /// </summary>
-    public Action<string?>? showPageAddress;
+    public void SetMekanVolume() => main?.SetMekanVolume(View.volumeSlider.Value);
 
     /// <summary>The address of the legal page last opened, or null.</summary>
     public string? PageAddress { get; private set; }
@@ -59,11 +37,11 @@ public sealed class Settings : UiScreen
     public void OnPrivacyBtn()
     {
         PageAddress = null;
-        showPageAddress?.Invoke(null);
-        privacyPanel?.SetActive(true);
+        View.ShowPageAddress(null);
+        View.privacyPanel.SetActive(true);
     }
 
-    public void OnClosePrivacy() => privacyPanel?.SetActive(false);
+    public void OnClosePrivacy() => View.privacyPanel.SetActive(false);
 
     public void OnTermsOfUse() => OpenPage(legalPages.TermsOfUse);
 
@@ -88,34 +66,23 @@ public sealed class Settings : UiScreen
     {
         Engine.App.OpenUrl(url);
         PageAddress = url;
-        showPageAddress?.Invoke(url);
+        View.ShowPageAddress(url);
     }
 
     protected override void Awake()
     {
-        privacyPanel?.SetActive(false);
-        if (version is not null)
-        {
-            version.Text = "V - " + Engine.App.Version;
-        }
+        View.privacyPanel.SetActive(false);
+        View.version.Text = "V - " + Engine.App.Version;
     }
 
     protected override void OnShown()
     {
         var k = mekanSelect?.GetConnectedMekanInfo();
-        if (settingsMekanName is not null)
-        {
-            settingsMekanName.Text = k is null ? noMekanSettingsMessage : MekanProfile.FullName(namePicker, k.nameId, k.nameSuffix);
-        }
-
-        volumeFollows?.Invoke();
-        volumeObj?.SetActive(k is not null);
-        noMekanHint?.SetActive(k is null);
-        if (identifyBtn is not null)
-        {
-            identifyBtn.Interactable = k is not null;
-        }
-
-        privacyPanel?.SetActive(false);
+        View.settingsMekanName.Text = k is null ? noMekanSettingsMessage : MekanProfile.FullName(namePicker, k.nameId, k.nameSuffix);
+        View.VolumeFollows();
+        View.volumeObj.SetActive(k is not null);
+        View.noMekanHint.SetActive(k is null);
+        View.identifyBtn.Interactable = k is not null;
+        View.privacyPanel.SetActive(false);
     }
 }

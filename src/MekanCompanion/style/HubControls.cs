@@ -6,6 +6,12 @@ namespace MekanCompanion.Style;
 /// <summary>The few controls the profile, the settings and the builder share, beyond <see cref="HubStyle"/>'s.</summary>
 public static class HubControls
 {
+    /// <summary>How far a dialog's title and column sit in from its card's sides.</summary>
+    public const float DialogInset = 48f;
+
+    /// <summary>The height of an action button.</summary>
+    public const float ActionHeight = 96f;
+
     /// <summary>A 1920 x 1080 frame in the middle of <paramref name="root"/>, which may be larger.</summary>
     public static UiElement Frame(UiElement root)
     {
@@ -15,8 +21,42 @@ public static class HubControls
         return frame;
     }
 
+    /// <summary>
+    /// A dialog's card in the middle of <paramref name="parent"/>, its title across the top of a
+    /// centred column (<c>Body</c>) that takes what the dialog shows below it. The card itself has
+    /// no padding, so what is pinned to its edges is measured from them.
+    /// </summary>
+    public static (UiPanel Card, UiStack Body) DialogCard(UiElement parent, string name, string title, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var card = parent.Add(new UiPanel(name) { Color = HubStyle.CardFill, CornerRadius = HubStyle.CARD_RADIUS, OutlineColor = HubStyle.CardOutline });
+        card.Place(new Vector2(0.5f), new Vector2(width, height));
+        var body = card.Add(new UiStack("Body", UiDirection.Vertical) { CrossAlign = UiAlign.Center, Padding = new UiPadding(DialogInset, 28, DialogInset, 0) });
+        body.Stretch();
+        var t = body.Add(HubStyle.Text("Title", title, HubStyle.HEADING * 1.1f, HubStyle.Ink, Platform.Render.TextAlign.Center));
+        t.SizeDelta = new Vector2(width - (2 * DialogInset), 80);
+        t.VerticalAlign = TextVerticalAlign.Middle;
+        return (card, body);
+    }
+
+    /// <summary>A stack stretched over <paramref name="parent"/> that keeps its children against one side or corner, <paramref name="inset"/> in from its edges.</summary>
+    public static UiStack Edge(UiElement parent, string name, UiAlign horizontal, UiAlign vertical, UiPadding inset)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var edge = parent.Add(new UiStack(name, UiDirection.Horizontal) { MainAlign = horizontal, CrossAlign = vertical, Padding = inset });
+        edge.Stretch();
+        return edge;
+    }
+
     /// <summary>A square button with only a picture on it.</summary>
     public static UiButton IconOnly(UiElement parent, Action click, string name, string icon, float x, float y, float w, float h, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.Add(HubStyle.TopLeft(IconOnly(click, name, icon, action), x, y, w, h));
+    }
+
+    /// <summary>A button with only a picture on it, for a container to place.</summary>
+    public static UiButton IconOnly(Action click, string name, string icon, Action action)
     {
         var b = new UiButton(name)
         {
@@ -28,18 +68,25 @@ public static class HubControls
             PressedTint = HubStyle.PressedTint,
         };
         b.Add(new UiPicture("Icon", icon) { ReceivesHits = false }).Stretch(16);
-        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, click, action), x, y, w, h));
+        return HubStyle.OnClick(b, click, action);
     }
 
     /// <summary>A wide button with a picture and a label; filled in the accent colour unless <paramref name="plain"/>.</summary>
     public static IconButton Action(UiElement parent, Action click, string name, string label, string? icon, float x, float y, Action action, float width = 460, bool plain = false)
     {
-        var b = new IconButton(name, label, icon, stacked: false, iconWidth: 56);
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.Add(HubStyle.TopLeft(Action(click, name, label, icon, action, width, plain), x, y, width, ActionHeight));
+    }
+
+    /// <summary>The same button for a container to place, <paramref name="width"/> wide.</summary>
+    public static IconButton Action(Action click, string name, string label, string? icon, Action action, float width = 460, bool plain = false)
+    {
+        var b = new IconButton(name, label, icon, stacked: false, iconWidth: 56) { SizeDelta = new Vector2(width, ActionHeight) };
         if (!plain)
         {
             b.Fill(HubStyle.Accent);
         }
 
-        return parent.Add(HubStyle.TopLeft(HubStyle.OnClick(b, click, action), x, y, width, 96));
+        return HubStyle.OnClick(b, click, action);
     }
 }

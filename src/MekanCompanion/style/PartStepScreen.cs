@@ -15,8 +15,8 @@ public abstract class PartStepScreen : UiScreen
     {
     }
 
-    public UiElement? bodyLeftButton;
-    public UiElement? bodyRightButton;
+    /// <summary>The parts' pictures, captions and body arrows, as the layout built them.</summary>
+    public abstract PartStepView Parts { get; }
 
     /// <summary>Picture names of the dome series' domes and bodies, indexed by part id.</summary>
     public string[] tDomes = [];
@@ -25,13 +25,6 @@ public abstract class PartStepScreen : UiScreen
     /// <summary>Picture names of the ball-bodied series' heads and bodies.</summary>
     public string[] kxDomes = [];
     public string[] kxBodys = [];
-
-    public UiPicture? mekanDomeS2;
-    public UiPicture? mekanBodyS2;
-
-    /// <summary>Say which dome (or head) and which body of how many are shown ("Dome 2 of 4"); optional.</summary>
-    public UiText? domeCaption;
-    public UiText? bodyCaption;
 
     /// <summary>Told the series each time the parts are shown, so the screen can show which one is chosen.</summary>
     public Action<int>? seriesShown;
@@ -99,12 +92,12 @@ public abstract class PartStepScreen : UiScreen
     {
         var dome = CurrentDome;
         var body = CurrentBody;
-        PartPictures.Show(mekanDomeS2, Domes, dome);
-        PartPictures.Show(mekanBodyS2, Bodies, body);
-        PartPictures.Caption(domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
-        PartPictures.Caption(bodyCaption, "Body", body, Bodies.Length);
-        bodyLeftButton?.SetActive(Bodies.Length > 2);
-        bodyRightButton?.SetActive(Bodies.Length > 1);
+        PartPictures.Show(Parts.mekanDomeS2, Domes, dome);
+        PartPictures.Show(Parts.mekanBodyS2, Bodies, body);
+        PartPictures.Caption(Parts.domeCaption, IsT ? "Dome" : "Head", dome, Domes.Length);
+        PartPictures.Caption(Parts.bodyCaption, "Body", body, Bodies.Length);
+        Parts.bodyLeftButton.SetActive(Bodies.Length > 2);
+        Parts.bodyRightButton.SetActive(Bodies.Length > 1);
         seriesShown?.Invoke(whichSeries);
     }
 }

@@ -75,7 +75,7 @@ internal sealed class BuildFixture : IDisposable
     }
 
     /// <summary>What the collection's places show, in display order.</summary>
-    public (int Series, int Head, int Body)?[] Collection() => [.. Game.builtMekans.Select(Shown)];
+    public (int Series, int Head, int Body)?[] Collection() => [.. Game.View.builtMekans.Select(Shown)];
 
     public void Dispose()
     {

@@ -23,10 +23,10 @@ public sealed class BuildGameTests
 
         Assert.True(g.IsShown);
         Assert.True(f.Hub.mainMenuButton!.IsShown);
-        Assert.True(g.step1!.IsShown);
-        Assert.False(g.step2!.IsShown);
-        Assert.False(g.step3!.IsShown);
-        Assert.False(g.collection!.IsShown);
+        Assert.True(g.View.step1.IsShown);
+        Assert.False(g.View.step2.IsShown);
+        Assert.False(g.View.step3.IsShown);
+        Assert.False(g.View.collection.IsShown);
     }
 
     [Theory]
@@ -50,8 +50,8 @@ public sealed class BuildGameTests
         }
 
         Assert.Equal(part, dome ? g.CurrentDome : g.CurrentBody);
-        Assert.Equal(picture, (dome ? g.mekanDomeS2 : g.mekanBodyS2)!.Sprite);
-        Assert.Equal(caption, (dome ? g.domeCaption : g.bodyCaption)!.Text);
+        Assert.Equal(picture, (dome ? g.Parts.mekanDomeS2 : g.Parts.mekanBodyS2).Sprite);
+        Assert.Equal(caption, (dome ? g.Parts.domeCaption : g.Parts.bodyCaption).Text);
 
         // The other part stays at the first.
         Assert.Equal(0, dome ? g.CurrentBody : g.CurrentDome);
@@ -70,7 +70,7 @@ public sealed class BuildGameTests
         g.UseTSeries();
         g.GoToStep2();
 
-        Assert.Equal((left, right), (g.bodyLeftButton!.IsShown, g.bodyRightButton!.IsShown));
+        Assert.Equal((left, right), (g.Parts.bodyLeftButton.IsShown, g.Parts.bodyRightButton.IsShown));
     }
 
     [Fact]
@@ -85,30 +85,30 @@ public sealed class BuildGameTests
         g.SwitchDome(1);
         g.SwitchBody(1);
         g.UseKXSeries();
-        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.mekanDomeS2!.Sprite, g.mekanBodyS2!.Sprite));
+        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
         g.SwitchDome(-1);
 
         g.UseTSeries();
-        Assert.Equal(("T.Dome.2", "T.Body.1"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("T.Dome.2", "T.Body.1"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
         g.UseKXSeries();
-        Assert.Equal(("KX.Head.3", "KX.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("KX.Head.3", "KX.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
 
         // Set-up starts the parts over at step 1; the series chosen last stays.
         g.SetUp();
-        Assert.True(g.step1!.IsShown);
-        Assert.False(g.step2!.IsShown);
+        Assert.True(g.View.step1.IsShown);
+        Assert.False(g.View.step2.IsShown);
         Assert.Equal(MekanSelect.KX_SERIES, g.WhichSeries);
         g.GoToStep2();
-        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("KX.Head.0", "KX.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
         g.UseTSeries();
-        Assert.Equal(("T.Dome.0", "T.Body.0"), (g.mekanDomeS2.Sprite, g.mekanBodyS2.Sprite));
+        Assert.Equal(("T.Dome.0", "T.Body.0"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
 
         // Leaving and coming back is a set-up too.
         g.SwitchBody(1);
         f.Hub.ReturnToMainMenu();
         f.Host.Step();
         f.Open();
-        Assert.True(g.step1.IsShown);
+        Assert.True(g.View.step1.IsShown);
         Assert.Equal((MekanSelect.T_SERIES, 0, 0), (g.WhichSeries, g.CurrentDome, g.CurrentBody));
     }
 
@@ -124,28 +124,28 @@ public sealed class BuildGameTests
         g.SwitchBody(-1);
         g.GoToStep3();
 
-        Assert.True(g.step3!.IsShown);
-        Assert.False(g.step2!.IsShown);
-        Assert.Equal((MekanSelect.KX_SERIES, 1, 2), BuildFixture.Shown(g.previewMekan!));
-        Assert.True(g.saveBtn!.Interactable);
-        Assert.False(g.collectionButtonS3!.IsShown);
-        Assert.False(g.infoTextS3!.IsShown);
+        Assert.True(g.View.step3.IsShown);
+        Assert.False(g.View.step2.IsShown);
+        Assert.Equal((MekanSelect.KX_SERIES, 1, 2), BuildFixture.Shown(g.View.previewMekan));
+        Assert.True(g.View.saveBtn.Interactable);
+        Assert.False(g.View.collectionButtonS3.IsShown);
+        Assert.False(g.View.infoTextS3.IsShown);
 
         g.SaveVirtualMekan();
         Assert.Equal("0,1,1,2\n", f.VirtualFile);
         var saved = Assert.Single(f.Select.VirtualMekans);
         Assert.Equal((0, 1, 1, 2), (saved.nameId, saved.series, saved.headId, saved.bodyId));
-        Assert.False(g.saveBtn.Interactable);
-        Assert.True(g.collectionButtonS3.IsShown);
-        Assert.True(g.infoTextS3.IsShown);
-        Assert.Equal(BuildLayout.POSTSAVE_MESSAGE, g.infoTextS3.Text);
+        Assert.False(g.View.saveBtn.Interactable);
+        Assert.True(g.View.collectionButtonS3.IsShown);
+        Assert.True(g.View.infoTextS3.IsShown);
+        Assert.Equal(BuildLayout.POSTSAVE_MESSAGE, g.View.infoTextS3.Text);
         Assert.True(f.LogLines.Has("Analytics: BUILT_VIRTUAL_MEKAN | 1"));
 
         // Back to step 3 the save works again, but the same mekan is kept once.
         g.GoToStep2();
         g.GoToStep3();
-        Assert.True(g.saveBtn.Interactable);
-        Assert.False(g.infoTextS3.IsShown);
+        Assert.True(g.View.saveBtn.Interactable);
+        Assert.False(g.View.infoTextS3.IsShown);
         g.SaveVirtualMekan();
         Assert.Equal("0,1,1,2\n", f.VirtualFile);
         Assert.Single(f.Select.VirtualMekans);
@@ -154,7 +154,7 @@ public sealed class BuildGameTests
         // A mekan of the other series is a new line, logged with its series.
         g.UseTSeries();
         g.GoToStep3();
-        Assert.Equal((MekanSelect.T_SERIES, 0, 0), BuildFixture.Shown(g.previewMekan!));
+        Assert.Equal((MekanSelect.T_SERIES, 0, 0), BuildFixture.Shown(g.View.previewMekan));
         g.SaveVirtualMekan();
         Assert.Equal("0,1,1,2\n0,0,0,0\n", f.VirtualFile);
         Assert.True(f.LogLines.Has("Analytics: BUILT_VIRTUAL_MEKAN | 0"));
@@ -168,14 +168,14 @@ public sealed class BuildGameTests
         var g = f.Game;
         g.GoToCollection();
 
-        Assert.True(g.collection!.IsShown);
-        Assert.False(g.step1!.IsShown);
-        Assert.True(g.collLeftButton!.IsShown);
-        Assert.True(g.collRightButton!.IsShown);
-        Assert.False(g.emptyCollection!.IsShown);
+        Assert.True(g.View.collection.IsShown);
+        Assert.False(g.View.step1.IsShown);
+        Assert.True(g.View.collLeftButton.IsShown);
+        Assert.True(g.View.collRightButton.IsShown);
+        Assert.False(g.View.EmptyCollection.IsShown);
         Assert.Equal(Mekans(4, 0, 1), f.Collection());
-        Assert.Equal(["Pod on Petal\nKX-series", "Beacon on Drum\nT-series", "Visor on Drum\nT-series"], g.placeCaptions.Select(c => c.Text));
-        Assert.Equal("5 mekans, newest first", g.collectionCountText!.Text);
+        Assert.Equal(["Pod on Petal\nKX-series", "Beacon on Drum\nT-series", "Visor on Drum\nT-series"], g.View.PlaceCaptions.Select(c => c.Text));
+        Assert.Equal("5 mekans, newest first", g.View.CollectionCountText.Text);
 
         g.ShiftCollection(1);
         Assert.Equal(Mekans(0, 1, 2), f.Collection());
@@ -200,13 +200,13 @@ public sealed class BuildGameTests
         var g = f.Game;
         g.GoToCollection();
 
-        Assert.False(g.collLeftButton!.IsShown);
-        Assert.False(g.collRightButton!.IsShown);
+        Assert.False(g.View.collLeftButton.IsShown);
+        Assert.False(g.View.collRightButton.IsShown);
         Assert.Equal([(1, 2, 0), (0, 1, 1), null], f.Collection());
-        Assert.Equal(["Lantern on Orbit\nKX-series", "Visor on Crate\nT-series", string.Empty], g.placeCaptions.Select(c => c.Text));
+        Assert.Equal(["Lantern on Orbit\nKX-series", "Visor on Crate\nT-series", string.Empty], g.View.PlaceCaptions.Select(c => c.Text));
 
         // The empty place is not drawn as a blank card.
-        Assert.Equal([true, true, false], g.placeCaptions.Select(c => c.Parent!.IsShown));
+        Assert.Equal([true, true, false], g.View.Places.Select(p => p.IsShown));
     }
 
     [Fact]
@@ -218,9 +218,9 @@ public sealed class BuildGameTests
         g.GoToCollection();
 
         Assert.Equal([null, null, null], f.Collection());
-        Assert.True(g.emptyCollection!.IsShown);
-        Assert.Equal(string.Empty, g.collectionCountText!.Text);
-        Assert.False(g.collLeftButton!.IsShown);
+        Assert.True(g.View.EmptyCollection.IsShown);
+        Assert.Equal(string.Empty, g.View.CollectionCountText.Text);
+        Assert.False(g.View.collLeftButton.IsShown);
         g.ShiftCollection(1);
         Assert.Equal(0, g.CollectionOffset);
         Assert.Equal([null, null, null], f.Collection());
@@ -233,8 +233,8 @@ public sealed class BuildGameTests
         g.SaveVirtualMekan();
         g.GoToCollection();
         Assert.Equal([(0, 0, 1), null, null], f.Collection());
-        Assert.False(g.emptyCollection.IsShown);
-        Assert.Equal("1 mekan", g.collectionCountText!.Text);
+        Assert.False(g.View.EmptyCollection.IsShown);
+        Assert.Equal("1 mekan", g.View.CollectionCountText.Text);
     }
 
     [Fact]
@@ -262,29 +262,29 @@ public sealed class BuildGameTests
         using var f = new BuildFixture(FIVE_MEKANS);
         f.Open();
         var g = f.Game;
-        f.Tap(g.step1, "TSeries");
-        Assert.True(g.step2!.IsShown);
-        f.Tap(g.step2, "DomeRight");
-        f.Tap(g.step2, "DomeRight");
-        f.Tap(g.step2, "BodyLeft");
-        Assert.Equal(("T.Dome.2", "T.Body.2"), (g.mekanDomeS2!.Sprite, g.mekanBodyS2!.Sprite));
-        f.Tap(g.step2, "Next");
-        Assert.Equal((MekanSelect.T_SERIES, 2, 2), BuildFixture.Shown(g.previewMekan!));
+        f.Tap(g.View.step1, "TSeries");
+        Assert.True(g.View.step2.IsShown);
+        f.Tap(g.View.step2, "DomeRight");
+        f.Tap(g.View.step2, "DomeRight");
+        f.Tap(g.View.step2, "BodyLeft");
+        Assert.Equal(("T.Dome.2", "T.Body.2"), (g.Parts.mekanDomeS2.Sprite, g.Parts.mekanBodyS2.Sprite));
+        f.Tap(g.View.step2, "Next");
+        Assert.Equal((MekanSelect.T_SERIES, 2, 2), BuildFixture.Shown(g.View.previewMekan));
 
-        f.Tap(g.step3, "Save");
-        f.Tap(g.step3, "Save");
+        f.Tap(g.View.step3, "Save");
+        f.Tap(g.View.step3, "Save");
         Assert.Equal(FIVE_MEKANS + "0,0,2,2\n", f.VirtualFile);
         Assert.Equal(1, f.LogLines.Count("Analytics: BUILT_VIRTUAL_MEKAN | 0"));
 
-        f.Tap(g.step3, "Collection");
+        f.Tap(g.View.step3, "Collection");
         Assert.Equal([(0, 2, 2), Five[0], Five[1]], f.Collection());
-        f.Tap(g.collection, "CollLeft");
+        f.Tap(g.View.collection, "CollLeft");
         Assert.Equal([Five[4], (0, 2, 2), Five[0]], f.Collection());
 
-        f.Tap(g.collection, "BuildAnother");
-        Assert.True(g.step1!.IsShown);
-        f.Tap(g.step1, "Collection");
-        Assert.True(g.collection!.IsShown);
+        f.Tap(g.View.collection, "BuildAnother");
+        Assert.True(g.View.step1.IsShown);
+        f.Tap(g.View.step1, "Collection");
+        Assert.True(g.View.collection.IsShown);
     }
 
     [Fact]
@@ -293,15 +293,15 @@ public sealed class BuildGameTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "none");
         f.ToModeSelect();
-        f.Tap(f.Select.mode2Button);
+        f.Tap(f.Select.View.mode2Button);
         var g = Assert.IsType<BuildGame>(f.Hub.buildActivity);
         Assert.Same(f.Select, g.mekanSelect);
-        Assert.True(g.step1!.IsShown);
+        Assert.True(g.View.step1.IsShown);
 
-        f.Tap(Button(g.step1, "KXSeries"));
-        f.Tap(Button(g.step2, "BodyRight"));
-        f.Tap(Button(g.step2, "Next"));
-        f.Tap(Button(g.step3, "Save"));
+        f.Tap(Button(g.View.step1, "KXSeries"));
+        f.Tap(Button(g.View.step2, "BodyRight"));
+        f.Tap(Button(g.View.step2, "Next"));
+        f.Tap(Button(g.View.step3, "Save"));
         Assert.Equal("0,1,0,1\n", File.ReadAllText(data.File("/v.txt")));
         Assert.True(f.LogLines.Has("Analytics: BUILT_VIRTUAL_MEKAN | 1"));
 

@@ -105,7 +105,7 @@ public sealed class DanceCompositionTests : IDisposable
         Assert.Equal(f.Screens.Ui.WindowToCanvas(to), placed.WorldPosition, new Vector2Comparer(1f));
         Assert.InRange(placed.Scale.X, 0.5f, 0.99f);
         Assert.InRange(placed.GroupAlpha, 0.5f, 0.99f);
-        Assert.False(f.Game.startButton!.Interactable);
+        Assert.False(f.Game.View.startButton.Interactable);
 
         f.Host.RunFor(0.55f);
         Assert.True(placed.IsDestroyed);
@@ -122,7 +122,7 @@ public sealed class DanceCompositionTests : IDisposable
 
         Assert.Equal(f.Game.sourcePositions[1], f.Tile(1).LocalPosition);
         Assert.All(f.Game.danceSequence, Assert.Null);
-        Assert.Equal(DanceCatalog.MOVE_COUNT + DanceLayout.SLOT_COUNT, f.Game.danceScreen!.Children.Count(c => f.Game.IsTile(c) || f.Game.destObjects.Contains(c)));
+        Assert.Equal(DanceCatalog.MOVE_COUNT + DanceLayout.SLOT_COUNT, f.Game.View.danceScreen.Children.Count(c => f.Game.IsTile(c) || f.Game.View.destObjects.Contains(c)));
     }
 
     [Fact]
@@ -157,13 +157,13 @@ public sealed class DanceCompositionTests : IDisposable
     [Fact]
     public void StartIsOfferedWithTheFirstPlacedMoveAndClearingTakesItAwayAgain()
     {
-        var start = f.Game.startButton!;
+        var start = f.Game.View.startButton;
         Assert.False(start.Interactable);
         f.Place(0, 7);
         Assert.True(start.Interactable);
         var second = f.Place(1, 0);
 
-        f.Screens.Click(f.Game.clearBtn!);
+        f.Screens.Click(f.Game.View.clearBtn);
         Assert.All(f.Game.danceSequence, Assert.Null);
         Assert.False(start.Interactable);
         Assert.False(second.IsDestroyed);
@@ -191,7 +191,7 @@ public sealed class DanceCompositionTests : IDisposable
         f.Frame();
         Assert.True(f.Game.OnMusicFace);
         Assert.All(f.Game.danceSequence, Assert.Null);
-        Assert.DoesNotContain(f.Game.danceScreen!.Children, c => c.Name.StartsWith("Dance.", StringComparison.Ordinal) && !f.Game.IsTile(c));
+        Assert.DoesNotContain(f.Game.View.danceScreen.Children, c => c.Name.StartsWith("Dance.", StringComparison.Ordinal) && !f.Game.IsTile(c));
         Assert.Same(positions, f.Game.sourcePositions);
         for (var i = 0; i < DanceCatalog.MOVE_COUNT; i++)
         {
@@ -237,7 +237,7 @@ public sealed class DanceCompositionTests : IDisposable
     public void NoDragStartsWhileTheMekanDances()
     {
         f.Place(0, 0);
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         f.Frame();
         Assert.True(f.Game.keepDancing);
 
@@ -257,9 +257,9 @@ public sealed class DanceCompositionTests : IDisposable
         Assert.Equal(OndrelGUI.ACTIVITY_DANCE, hub.currentActivity);
         Assert.Same(f.Game, hub.danceActivity);
         Assert.True(f.Game.OnMusicFace);
-        Assert.False(f.Game.danceScreen!.ActiveSelf);
-        Assert.False(f.Game.discontinueBtn!.ActiveSelf);
-        Assert.False(f.Game.startButton!.Interactable);
+        Assert.False(f.Game.View.danceScreen.ActiveSelf);
+        Assert.False(f.Game.View.discontinueBtn.ActiveSelf);
+        Assert.False(f.Game.View.startButton.Interactable);
         Assert.True(hub.mainMenuButton!.IsShown);
         Assert.Same(((MekanCompanion.App.Screens.MainMenuButtonScreen)hub.mainMenuButton).Button, f.Game.mainMenuButton);
     }

@@ -36,9 +36,9 @@ internal sealed class DanceFixture : IDisposable
 
     public long FrameCount => Host.Clock.FrameCount;
 
-    public UiElement Tile(int move) => Game.sourceObjects[move];
+    public UiElement Tile(int move) => Game.View.sourceObjects[move];
 
-    public UiElement Slot(int slot) => Game.destObjects[slot];
+    public UiElement Slot(int slot) => Game.View.destObjects[slot];
 
     public UiElement? Placed(int slot) => Game.danceSequence[slot];
 
@@ -56,7 +56,7 @@ internal sealed class DanceFixture : IDisposable
     {
         Open();
         ChooseSong(song);
-        Screens.Click(Game.startButton!);
+        Screens.Click(Game.View.startButton);
         Assert.False(Game.OnMusicFace);
     }
 

@@ -22,13 +22,13 @@ public sealed class DancePerformanceTests : IDisposable
         f.OpenDanceFace(song);
         f.Place(4, 3);
         f.Hub.ClearSent();
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         var beats = new List<float>();
         var last = 0f;
         f.Host.RunUntil(
             () =>
             {
-                var glow = f.Game.moveHighlight!;
+                var glow = f.Game.View.MoveHighlight;
                 if (glow.IsShown && last > 0 && glow.Scale.X > last + 0.01f)
                 {
                     beats.Add(f.Host.Clock.Time);
@@ -56,7 +56,7 @@ public sealed class DancePerformanceTests : IDisposable
         f.Place(0, 1);
         f.Place(5, 6);
         f.Hub.ClearSent();
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         f.Host.RunUntil(() => MoveStarts(5).Count >= 3, 3000, "move 0 to come round again");
 
         // Move 0 opens with group 5, move 5 with group 3.
@@ -72,30 +72,30 @@ public sealed class DancePerformanceTests : IDisposable
         f.OpenDanceFace();
         var first = f.Place(1, 2);
         var second = f.Place(2, 5);
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         f.Frames(2);
 
         Assert.True(f.Game.keepDancing);
         Assert.False(f.Game.mainMenuButton!.Interactable);
-        Assert.False(f.Game.startButton!.ActiveSelf);
-        Assert.False(f.Game.clearBtn!.ActiveSelf);
-        Assert.True(f.Game.discontinueBtn!.IsShown);
-        var hint = Assert.IsType<MekanCompanion.Platform.Ui.UiText>(f.Game.playingHint);
+        Assert.False(f.Game.View.startButton.ActiveSelf);
+        Assert.False(f.Game.View.clearBtn.ActiveSelf);
+        Assert.True(f.Game.View.discontinueBtn.IsShown);
+        var hint = Assert.IsType<MekanCompanion.Platform.Ui.UiText>(f.Game.View.PlayingHint);
         Assert.True(hint.IsShown);
         Assert.Equal("Playing — press Stop to end", hint.Text);
         Assert.Equal(new Vector2(DanceGame.PERFORMING_SCALE), first.Scale);
         Assert.Equal(Vector2.One, second.Scale);
-        Assert.True(f.Game.moveHighlight!.IsShown);
-        Assert.Equal(f.Game.destPositions[2], f.Game.moveHighlight.LocalPosition);
+        Assert.True(f.Game.View.MoveHighlight.IsShown);
+        Assert.Equal(f.Game.destPositions[2], f.Game.View.MoveHighlight.LocalPosition);
 
         f.Host.RunUntil(() => f.Game.performingSlot == 5, 2000, "the second move");
         f.Frame();
         Assert.Equal(Vector2.One, first.Scale);
         Assert.Equal(new Vector2(DanceGame.PERFORMING_SCALE), second.Scale);
-        Assert.Equal(f.Game.destPositions[5], f.Game.moveHighlight.LocalPosition);
+        Assert.Equal(f.Game.destPositions[5], f.Game.View.MoveHighlight.LocalPosition);
 
         // The pulse: up to its bound and back to rest, then three seconds still.
-        var stop = f.Game.discontinueBtn;
+        var stop = f.Game.View.discontinueBtn;
         var peak = 1f;
         var restFrames = 0;
         for (var i = 0; i < 64 * 8; i++)
@@ -119,27 +119,27 @@ public sealed class DancePerformanceTests : IDisposable
         f.OpenDanceFace();
         f.Place(0, 0);
         f.Hub.ClearSent();
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         f.Frames(10);
         var moveEnds = f.FrameCount + 30;
-        f.Screens.Click(f.Game.discontinueBtn!);
+        f.Screens.Click(f.Game.View.discontinueBtn);
         Assert.False(f.Game.keepDancing);
-        Assert.False(f.Game.discontinueBtn!.ActiveSelf);
+        Assert.False(f.Game.View.discontinueBtn.ActiveSelf);
         f.Frame();
-        Assert.False(f.Game.playingHint!.IsShown);
+        Assert.False(f.Game.View.PlayingHint.IsShown);
         Assert.True(f.Game.doingDanceMove);
-        Assert.False(f.Game.startButton!.ActiveSelf);
+        Assert.False(f.Game.View.startButton.ActiveSelf);
 
         f.Host.RunUntil(() => !f.Game.doingDanceMove, 200, "the move to finish");
         Assert.True(f.FrameCount > moveEnds - 20, "the move ran on after stop");
         var leftRelease = DanceScript.Motor(0, 0, reverse: true);
         Assert.Contains(f.MekanFrames(), s => s.Hex == leftRelease);
         f.Frame();
-        Assert.True(f.Game.startButton.ActiveSelf);
-        Assert.True(f.Game.clearBtn!.ActiveSelf);
+        Assert.True(f.Game.View.startButton.ActiveSelf);
+        Assert.True(f.Game.View.clearBtn.ActiveSelf);
         Assert.True(f.Game.mainMenuButton!.Interactable);
         Assert.Equal(Vector2.One, f.Placed(0)!.Scale);
-        Assert.False(f.Game.moveHighlight!.IsShown);
+        Assert.False(f.Game.View.MoveHighlight.IsShown);
         Assert.True(f.Game.danceMusic.Volume < 1);
 
         f.Host.RunFor(1.1f);
@@ -156,13 +156,13 @@ public sealed class DancePerformanceTests : IDisposable
         f.Tap(f.Tile(2));
         Assert.True(f.Game.doingDanceMove);
 
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         f.Frames(2);
         Assert.False(f.Game.keepDancing);
         Assert.Equal(0, f.Hub.LogLines.Count("DoDanceMove: 3"));
 
         f.Host.RunUntil(() => !f.Game.doingDanceMove, 300, "the preview to end");
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         f.Host.RunUntil(() => f.Hub.LogLines.Count("DoDanceMove: 3") == 1, 300, "the performance's first move");
         Assert.True(f.Game.keepDancing);
         Assert.True(f.Game.doingDanceMove);
@@ -173,11 +173,11 @@ public sealed class DancePerformanceTests : IDisposable
     {
         f.OpenDanceFace();
         f.Place(6, 0);
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
         f.Frames(5);
-        f.Screens.Click(f.Game.discontinueBtn!);
-        f.Host.RunUntil(() => f.Game.startButton!.ActiveSelf, 1000, "the start button");
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.discontinueBtn);
+        f.Host.RunUntil(() => f.Game.View.startButton.ActiveSelf, 1000, "the start button");
+        f.Screens.Click(f.Game.View.startButton);
         f.Host.RunFor(2);
 
         Assert.True(f.Game.keepDancing);
@@ -190,7 +190,7 @@ public sealed class DancePerformanceTests : IDisposable
     {
         f.OpenDanceFace();
         f.Place(0, 0);
-        f.Screens.Click(f.Game.startButton!);
+        f.Screens.Click(f.Game.View.startButton);
 
         // Move 0 now holds the left turn and the head's right turn.
         f.Host.RunUntil(() => f.MekanFrames().Any(s => s.Hex == DanceScript.Motor(2, 160, reverse: true)), 100, "the head turn");
@@ -211,7 +211,7 @@ public sealed class DancePerformanceTests : IDisposable
         f.OpenDanceFace();
         f.Tap(f.Tile(3));
         Assert.True(f.Game.doingDanceMove);
-        Assert.False(f.Game.discontinueBtn!.ActiveSelf);
+        Assert.False(f.Game.View.discontinueBtn.ActiveSelf);
     }
 
     /// <summary>The frames in which mekan 0 got the sound group frame that opens a move.</summary>

@@ -33,17 +33,17 @@ public sealed class DanceScenarioTests
         var dance = f.Host.Scene.Find<DanceGame>()!;
         Assert.True(dance.IsShown);
         f.Tap((UiButton)dance.Root.Find("Song1")!);
-        f.Tap(dance.startButton);
+        f.Tap(dance.View.startButton);
 
         // Twirl left, then look around, with an empty slot between.
-        Drag(f, dance.sourceObjects[0], dance.destObjects[0]);
-        Drag(f, dance.sourceObjects[3], dance.destObjects[2]);
+        Drag(f, dance.View.sourceObjects[0], dance.View.destObjects[0]);
+        Drag(f, dance.View.sourceObjects[3], dance.View.destObjects[2]);
         Assert.Equal([0, DanceCatalog.MOVE_COUNT, 3], dance.danceSequence.Take(3).Select(dance.sourceOffset));
 
         var heading = mekan.Heading;
         var bobbed = false;
         var headTurned = 0f;
-        f.Tap(dance.startButton);
+        f.Tap(dance.View.startButton);
         Assert.True(dance.danceMusic.IsPlaying);
         f.RunUntil(
             () =>
@@ -60,8 +60,8 @@ public sealed class DanceScenarioTests
         Assert.True(bobbed, "the quib should have bobbed");
         Assert.Equal(1, mekan.ReceivedFrames.Select(r => Convert.ToHexString(r.Bytes)).Count(h => h == "27420F4444001F05"));
 
-        f.Tap(dance.discontinueBtn);
-        f.RunUntil(() => dance.startButton!.ActiveSelf, 10f, "the dance to end");
+        f.Tap(dance.View.discontinueBtn);
+        f.RunUntil(() => dance.View.startButton.ActiveSelf, 10f, "the dance to end");
         f.Run(1.5f);
         Assert.Equal(0, mekan.MotorSpeed(VirtualMekan.LEFT_MOTOR));
         Assert.Equal(0, mekan.MotorSpeed(VirtualMekan.RIGHT_MOTOR));

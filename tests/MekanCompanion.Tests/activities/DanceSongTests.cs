@@ -14,16 +14,16 @@ public sealed class DanceSongTests : IDisposable
     public void NextIsOfferedOnceASongIsChosenAndTheSongPlaysAtOnceWithItsMarkShown()
     {
         f.Open();
-        Assert.False(f.Game.startButton!.Interactable);
-        Assert.All(f.Game.songMarks, m => Assert.False(m.ActiveSelf));
+        Assert.False(f.Game.View.startButton.Interactable);
+        Assert.All(f.Game.View.SongMarks, m => Assert.False(m.ActiveSelf));
 
         f.ChooseSong(1);
-        Assert.True(f.Game.startButton.Interactable);
+        Assert.True(f.Game.View.startButton.Interactable);
         Assert.True(f.Game.danceMusic.IsPlaying);
         Assert.Equal("DanceTrack1", f.Game.danceMusic.Clip!.Name);
         Assert.Equal(1f, f.Game.danceMusic.Volume);
-        Assert.Equal([false, true, false], f.Game.songMarks.Select(m => m.ActiveSelf));
-        Assert.Equal(DanceGame.START_SONG_LABEL, f.Game.startButton.Label!.Text);
+        Assert.Equal([false, true, false], f.Game.View.SongMarks.Select(m => m.ActiveSelf));
+        Assert.Equal(DanceGame.START_SONG_LABEL, f.Game.View.startButton.Label!.Text);
     }
 
     [Fact]
@@ -79,8 +79,8 @@ public sealed class DanceSongTests : IDisposable
     {
         f.OpenDanceFace(2);
         Assert.False(f.Game.danceMusic.IsPlaying);
-        Assert.Equal(DanceGame.START_DANCE_LABEL, f.Game.startButton!.Label!.Text);
-        Assert.Equal("Dancing to Mellow Groove", f.Game.songLabel!.Text);
+        Assert.Equal(DanceGame.START_DANCE_LABEL, f.Game.View.startButton.Label!.Text);
+        Assert.Equal("Dancing to Mellow Groove", f.Game.View.SongLabel.Text);
         f.Game.MusicTest();
         Assert.True(f.Game.danceMusic.IsPlaying);
 

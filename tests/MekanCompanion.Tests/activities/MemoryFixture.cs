@@ -115,9 +115,9 @@ internal sealed class MemoryFixture : IDisposable
     {
         var kinds = new (string Kind, UiElement[] Marks)[]
         {
-            ("redCorrect", Game.redCorrectMarks), ("redWrong", Game.redWrongMarks),
-            ("blueCorrect", Game.blueCorrectMarks), ("blueWrong", Game.blueWrongMarks),
-            ("bothCorrect", Game.bothCorrectMarks), ("bothWrong", Game.bothWrongMarks),
+            ("redCorrect", Game.View.redCorrectMarks), ("redWrong", Game.View.redWrongMarks),
+            ("blueCorrect", Game.View.blueCorrectMarks), ("blueWrong", Game.View.blueWrongMarks),
+            ("bothCorrect", Game.View.bothCorrectMarks), ("bothWrong", Game.View.bothWrongMarks),
         };
         return [.. kinds.SelectMany(k => k.Marks.Select((m, i) => (i, k.Kind, m.ActiveSelf))).Where(x => x.ActiveSelf).Select(x => (x.i, x.Kind)).OrderBy(x => x.i)];
     }

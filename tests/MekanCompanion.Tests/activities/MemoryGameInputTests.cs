@@ -16,23 +16,23 @@ public sealed class MemoryGameInputTests
         using var f = new MemoryFixture(Code);
         var g = f.Game;
         f.ShowAndWatch();
-        g.testButton!.Click();
+        g.View.testButton.Click();
 
         Assert.Equal(f.Now, g.TestStartTime);
-        Assert.True(g.checkText!.IsShown);
-        Assert.Equal(INPUT_TEXT, g.checkText.Text);
-        Assert.False(g.replayOrTestBkg!.IsShown);
-        Assert.All(g.showOnTest, e => Assert.True(e.IsShown));
-        Assert.All(g.hideOnTest, e => Assert.False(e.IsShown));
-        Assert.Equal([true, false, false, false, false], g.activeImage.Select(a => a.IsShown));
-        Assert.All(new[] { g.redImages[0], g.blueImages[0], g.bothImages[0] }, p => Assert.Equal(g.availableColor, p.Color));
-        Assert.All(new[] { g.redImages[1], g.blueImages[1], g.bothImages[1] }, p => Assert.Equal(g.notSelectedColor, p.Color));
+        Assert.True(g.View.checkText.IsShown);
+        Assert.Equal(INPUT_TEXT, g.View.checkText.Text);
+        Assert.False(g.View.replayOrTestBkg.IsShown);
+        Assert.All(g.View.showOnTest, e => Assert.True(e.IsShown));
+        Assert.All(g.View.hideOnTest, e => Assert.False(e.IsShown));
+        Assert.Equal([true, false, false, false, false], g.View.activeImage.Select(a => a.IsShown));
+        Assert.All(new[] { g.View.redImages[0], g.View.blueImages[0], g.View.bothImages[0] }, p => Assert.Equal(g.availableColor, p.Color));
+        Assert.All(new[] { g.View.redImages[1], g.View.blueImages[1], g.View.bothImages[1] }, p => Assert.Equal(g.notSelectedColor, p.Color));
         Assert.True(g.testMusic.IsPlaying);
         Assert.True(g.timerSfx.IsPlaying);
-        Assert.True(g.kx9Timer!.IsShown);
-        Assert.Equal("Roll", g.kx9Timer.CurrentState);
-        Assert.Equal((Vector2.Zero, Vector2.Zero), (g.kx9Timer.OffsetMin, g.kx9Timer.OffsetMax));
-        Assert.Equal(new Vector2(0.05f, 0.75f), g.kx9TrailMask!.AnchorMax);
+        Assert.True(g.View.kx9Timer.IsShown);
+        Assert.Equal("Roll", g.View.kx9Timer.CurrentState);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (g.View.kx9Timer.OffsetMin, g.View.kx9Timer.OffsetMax));
+        Assert.Equal(new Vector2(0.05f, 0.75f), g.View.kx9TrailMask.AnchorMax);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class MemoryGameInputTests
         var g = f.Game;
         f.ShowAndWatch();
         g.StartTest();
-        var trailAt = g.kx9Trail!.WorldRect;
+        var trailAt = g.View.kx9Trail.WorldRect;
         var width = f.Ui.CanvasSize.X;
 
         foreach (var seconds in new[] { 3f, 6f, 11.5f })
@@ -50,17 +50,17 @@ public sealed class MemoryGameInputTests
             f.Host.RunFor(g.TestStartTime + seconds - f.Now);
             var p = (f.Now - g.TestStartTime) / g.maxTestTime;
             var x = (int)(p * width * 0.9f);
-            Assert.Equal(x, g.kx9Timer!.OffsetMin.X);
-            Assert.Equal(x, g.kx9Timer.OffsetMax.X);
-            Assert.Equal(new Vector2((p * 0.9f) + 0.05f, 0.75f), g.kx9TrailMask!.AnchorMax);
-            Assert.Equal((Vector2.Zero, Vector2.Zero), (g.kx9TrailMask.OffsetMin, g.kx9TrailMask.OffsetMax));
-            Assert.Same(g.kx9TrailMask, g.kx9Trail.Parent);
-            Assert.Equal(trailAt.X, g.kx9Trail.WorldRect.X, 2);
-            Assert.Equal(trailAt.Width, g.kx9Trail.WorldRect.Width, 2);
+            Assert.Equal(x, g.View.kx9Timer.OffsetMin.X);
+            Assert.Equal(x, g.View.kx9Timer.OffsetMax.X);
+            Assert.Equal(new Vector2((p * 0.9f) + 0.05f, 0.75f), g.View.kx9TrailMask.AnchorMax);
+            Assert.Equal((Vector2.Zero, Vector2.Zero), (g.View.kx9TrailMask.OffsetMin, g.View.kx9TrailMask.OffsetMax));
+            Assert.Same(g.View.kx9TrailMask, g.View.kx9Trail.Parent);
+            Assert.Equal(trailAt.X, g.View.kx9Trail.WorldRect.X, 2);
+            Assert.Equal(trailAt.Width, g.View.kx9Trail.WorldRect.Width, 2);
         }
 
         // The timer's centre sits on the mask's right edge: the trail reaches just up to it.
-        Assert.Equal(g.kx9TrailMask!.WorldRect.Right, g.kx9Timer!.WorldRect.X + (g.kx9Timer.WorldRect.Width / 2), 1);
+        Assert.Equal(g.View.kx9TrailMask.WorldRect.Right, g.View.kx9Timer.WorldRect.X + (g.View.kx9Timer.WorldRect.Width / 2), 1);
     }
 
     [Fact]
@@ -82,9 +82,9 @@ public sealed class MemoryGameInputTests
         g.OnColorSelectButton(2);
         Assert.Equal(RED, g.Guesses[0]);
         Assert.Equal(1, g.CurGuess);
-        Assert.Equal([g.selectedColor, g.notSelectedColor, g.notSelectedColor], new[] { g.redImages[0], g.blueImages[0], g.bothImages[0] }.Select(p => p.Color));
-        Assert.Equal([false, true, false, false, false], g.activeImage.Select(a => a.IsShown));
-        Assert.All(new[] { g.redImages[1], g.blueImages[1], g.bothImages[1] }, p => Assert.Equal(g.availableColor, p.Color));
+        Assert.Equal([g.selectedColor, g.notSelectedColor, g.notSelectedColor], new[] { g.View.redImages[0], g.View.blueImages[0], g.View.bothImages[0] }.Select(p => p.Color));
+        Assert.Equal([false, true, false, false, false], g.View.activeImage.Select(a => a.IsShown));
+        Assert.All(new[] { g.View.redImages[1], g.View.blueImages[1], g.View.bothImages[1] }, p => Assert.Equal(g.availableColor, p.Color));
 
         g.OnColorSelectButton(2);
         Assert.Equal(0, g.Guesses[1]);
@@ -137,10 +137,10 @@ public sealed class MemoryGameInputTests
         Assert.False(g.timerSfx.IsPlaying);
         Assert.True(g.watchMusic.IsPlaying);
         Assert.Equal(STEPS, g.CurGuess);
-        Assert.Equal("Done", g.kx9Timer!.CurrentState);
-        Assert.Equal(VERIFY_TEXT, g.checkText!.Text);
-        Assert.All(g.activeImage, a => Assert.False(a.IsShown));
-        Assert.All(new[] { g.redImages[3], g.blueImages[3], g.bothImages[3] }, p => Assert.Equal(g.notSelectedColor, p.Color));
+        Assert.Equal("Done", g.View.kx9Timer.CurrentState);
+        Assert.Equal(VERIFY_TEXT, g.View.checkText.Text);
+        Assert.All(g.View.activeImage, a => Assert.False(a.IsShown));
+        Assert.All(new[] { g.View.redImages[3], g.View.blueImages[3], g.View.bothImages[3] }, p => Assert.Equal(g.notSelectedColor, p.Color));
         g.OnColorSelectButton(302);
         Assert.Equal(0, g.Guesses[3]);
 
@@ -151,19 +151,19 @@ public sealed class MemoryGameInputTests
 
         Assert.Equal([(0, "redCorrect"), (1, "blueCorrect"), (2, "bothCorrect")], f.ShownMarks());
         Assert.Equal(3, g.CorrectCount);
-        Assert.True(g.failPanel!.IsShown);
-        Assert.Equal("3 of 5 steps right.", g.failDetail!.Text);
+        Assert.True(g.View.failPanel.IsShown);
+        Assert.Equal("3 of 5 steps right.", g.View.failDetail.Text);
 
         // Clear of the timer's lane and of the marked steps.
-        var fail = g.failPanel.WorldRect;
-        var lane = g.kx9Timer.Parent!.WorldRect;
+        var fail = g.View.failPanel.WorldRect;
+        var lane = g.View.kx9Timer.Parent!.WorldRect;
         var steps = g.Root.Find("Steps")!.WorldRect;
         Assert.True(fail.Bottom <= lane.Y && fail.Bottom <= steps.Y, "the result panel " + fail + " overlaps the lane " + lane + " or the steps " + steps);
-        Assert.False(g.successPanel!.IsShown);
-        Assert.All(g.showOnTest, e => Assert.True(e.IsShown));
-        Assert.False(g.checkText.IsShown);
-        Assert.False(g.replayOrTestBkg!.IsShown);
-        Assert.False(g.testButton!.IsShown);
+        Assert.False(g.View.successPanel.IsShown);
+        Assert.All(g.View.showOnTest, e => Assert.True(e.IsShown));
+        Assert.False(g.View.checkText.IsShown);
+        Assert.False(g.View.replayOrTestBkg.IsShown);
+        Assert.False(g.View.testButton.IsShown);
 
         Assert.Equal(
             [[AUTO_LIGHTS_ON], [Group(6)], [Index(1), Motor(2, 160, false)], [Motor(2, 0, false)], [Motor(2, 160, true)], [Motor(2, 0, true)], [CENTER]],
@@ -181,8 +181,8 @@ public sealed class MemoryGameInputTests
         Assert.True(f.Game.ShowingSequence);
         f.RunUntilShown();
         Assert.Equal([(0, "redCorrect"), (1, "redWrong"), (2, "bothCorrect"), (3, "blueWrong"), (4, "redWrong")], f.ShownMarks());
-        Assert.True(f.Game.failPanel!.IsShown);
-        Assert.Equal("2 of 5 steps right.", f.Game.failDetail!.Text);
+        Assert.True(f.Game.View.failPanel.IsShown);
+        Assert.Equal("2 of 5 steps right.", f.Game.View.failDetail.Text);
     }
 
     [Fact]
@@ -197,9 +197,9 @@ public sealed class MemoryGameInputTests
         f.RunUntilShown();
 
         Assert.Equal(Code.Select((c, i) => (i, (c == RED ? "red" : c == BLUE ? "blue" : "both") + "Correct")), f.ShownMarks());
-        Assert.True(g.successPanel!.IsShown);
-        Assert.False(g.failPanel!.IsShown);
-        Assert.All(g.showOnTest, e => Assert.False(e.IsShown));
+        Assert.True(g.View.successPanel.IsShown);
+        Assert.False(g.View.failPanel.IsShown);
+        Assert.All(g.View.showOnTest, e => Assert.False(e.IsShown));
 
         // Each drive press spreads its two motors over two frames; the index frame shares a frame with the first.
         Assert.Equal(
@@ -252,17 +252,17 @@ public sealed class MemoryGameInputTests
         f.Enter(RED);
         f.Host.RunUntil(() => g.TestStartTime == 0, 13 * 30);
         f.RunUntilShown();
-        Assert.True(g.failPanel!.IsShown);
+        Assert.True(g.View.failPanel.IsShown);
 
         f.Hub.ClearSent();
         Engine.Random = new RecordingRandom(BLUE);
-        ((UiButton)g.failPanel.Find("Retry")!).Click();
+        ((UiButton)g.View.failPanel.Find("Retry")!).Click();
         Assert.Equal([BLUE, BLUE, BLUE, BLUE, BLUE], g.Sequence);
         Assert.Equal([0, 0, 0, 0, 0], g.Guesses);
         Assert.True(g.ShowingSequence);
-        Assert.False(g.failPanel.IsShown);
+        Assert.False(g.View.failPanel.IsShown);
         Assert.Empty(f.ShownMarks());
-        Assert.All(g.showOnTest, e => Assert.False(e.IsShown));
+        Assert.All(g.View.showOnTest, e => Assert.False(e.IsShown));
         f.Host.Run(4);
         var rest = f.Mekan.SentHex;
         Assert.Equal([Motor(0, 0, true), CENTER, LIGHT_OFF_ALL, Motor(1, 0, true), LIGHT_OFF_ALL], rest.Take(5));

@@ -62,6 +62,6 @@ public sealed class MemoryGameScenarioTests : IDisposable
 
         // The first mekan's own art is on screen.
         var first = app.App.Mekans[0].IsKX9 ? MemoryArt.KXRed : MemoryArt.TRed;
-        Assert.Equal(first, game.redImages[0].Sprite);
+        Assert.Equal(first, game.View.redImages[0].Sprite);
     }
 }

@@ -90,20 +90,20 @@ public sealed class MemoryGameWatchTests
         var g = f.Game;
         f.Show();
         Assert.True(g.ShowingSequence);
-        Assert.True(g.watchText!.IsShown);
-        Assert.Equal("3", g.waitText!.Text);
-        Assert.False(g.replayOrTestBkg!.IsShown);
-        Assert.All(g.hideOnTest, e => Assert.False(e.IsShown));
-        Assert.All(g.showOnTest, e => Assert.False(e.IsShown));
+        Assert.True(g.View.watchText.IsShown);
+        Assert.Equal("3", g.View.waitText.Text);
+        Assert.False(g.View.replayOrTestBkg.IsShown);
+        Assert.All(g.View.hideOnTest, e => Assert.False(e.IsShown));
+        Assert.All(g.View.showOnTest, e => Assert.False(e.IsShown));
         Assert.True(g.watchMusic.IsPlaying);
 
         var seen = new List<string>();
         f.Host.RunUntil(
             () =>
             {
-                if (seen.Count == 0 || seen[^1] != g.waitText.Text)
+                if (seen.Count == 0 || seen[^1] != g.View.waitText.Text)
                 {
-                    seen.Add(g.waitText.Text);
+                    seen.Add(g.View.waitText.Text);
                 }
 
                 return !g.ShowingSequence;
@@ -111,13 +111,13 @@ public sealed class MemoryGameWatchTests
             30 * 30);
         Assert.Equal(["3", "2", "1", "0", GO_TEXT, string.Empty], seen);
 
-        Assert.False(g.watchText.IsShown);
-        Assert.False(g.waitText.IsShown);
-        Assert.True(g.replayOrTestBkg.IsShown);
-        Assert.True(g.testButton!.IsShown);
-        Assert.All(g.hideOnTest, e => Assert.True(e.IsShown));
-        Assert.False(g.failPanel!.IsShown);
-        Assert.False(g.successPanel!.IsShown);
+        Assert.False(g.View.watchText.IsShown);
+        Assert.False(g.View.waitText.IsShown);
+        Assert.True(g.View.replayOrTestBkg.IsShown);
+        Assert.True(g.View.testButton.IsShown);
+        Assert.All(g.View.hideOnTest, e => Assert.True(e.IsShown));
+        Assert.False(g.View.failPanel.IsShown);
+        Assert.False(g.View.successPanel.IsShown);
 
         // The watch music fades out through the hub and is left at full volume for next time.
         Assert.True(g.watchMusic.IsPlaying);
@@ -131,7 +131,7 @@ public sealed class MemoryGameWatchTests
     {
         int[] code = [BOTH, RED, BLUE, BLUE, RED];
         using var f = new MemoryFixture(code);
-        var mirror = f.Game.mirror!;
+        var mirror = f.Game.View.mirror;
         var shown = new List<(int Step, int Code)>();
         f.Show();
         f.Host.RunUntil(
@@ -164,7 +164,7 @@ public sealed class MemoryGameWatchTests
         f.RunUntilShown();
         var start = f.Now;
         f.Game.PlaySequence();
-        Assert.False(f.Game.replayOrTestBkg!.IsShown);
+        Assert.False(f.Game.View.replayOrTestBkg.IsShown);
 
         // The music of the replay plays on at full volume: the fade of the last showing is called off.
         f.Host.RunFor(1.5f);
@@ -204,9 +204,9 @@ public sealed class MemoryGameWatchTests
     {
         using var f = new MemoryFixture(mekanName: name);
         f.Show();
-        Assert.All(f.Game.redImages, p => Assert.Equal(red, p.Sprite));
-        Assert.All(f.Game.blueImages, p => Assert.Equal(blue, p.Sprite));
-        Assert.All(f.Game.bothImages, p => Assert.Equal(both, p.Sprite));
+        Assert.All(f.Game.View.redImages, p => Assert.Equal(red, p.Sprite));
+        Assert.All(f.Game.View.blueImages, p => Assert.Equal(blue, p.Sprite));
+        Assert.All(f.Game.View.bothImages, p => Assert.Equal(both, p.Sprite));
     }
 
     [Fact]

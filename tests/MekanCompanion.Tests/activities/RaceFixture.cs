@@ -41,7 +41,7 @@ internal sealed class RaceFixture : IDisposable
 
     public RaceGame Race { get; }
 
-    public Thumbstick Stick => Race.thumbstick!;
+    public Thumbstick Stick => Race.View.thumbstick;
 
     public Vector2 StickCentre => Stick.knobArea.WorldRect.Center;
 

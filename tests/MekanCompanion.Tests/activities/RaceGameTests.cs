@@ -22,12 +22,12 @@ public sealed class RaceGameTests : IDisposable
         f.Open();
         Assert.True(Race.IsShown);
         Assert.True(Race.started);
-        Assert.True(Race.Instructions!.IsShown);
-        Assert.Equal(string.Empty, Race.waitText!.Text);
-        Assert.All(Race.hideOnRace, o => Assert.True(o.IsShown));
-        Assert.All(Race.showOnRace, o => Assert.False(o.IsShown));
-        Assert.False(Race.thumbstickUI!.IsShown);
-        Assert.False(Race.remoteUI!.IsShown);
+        Assert.True(Race.View.Instructions.IsShown);
+        Assert.Equal(string.Empty, Race.View.waitText.Text);
+        Assert.All(Race.View.hideOnRace, o => Assert.True(o.IsShown));
+        Assert.All(Race.View.showOnRace, o => Assert.False(o.IsShown));
+        Assert.False(Race.View.thumbstickUI.IsShown);
+        Assert.False(Race.View.remoteUI.IsShown);
         Assert.True(Race.waitMusic.IsPlaying);
         Assert.False(Race.gameMusic.IsPlaying);
     }
@@ -39,15 +39,15 @@ public sealed class RaceGameTests : IDisposable
         f.Open();
         f.Host.DefaultFrameSeconds = dt;
         f.Step();
-        var restScale = Race.waitText!.Scale;
+        var restScale = Race.View.waitText.Scale;
         Race.StartRace();
 
         var seen = new List<(string Text, float Scale, bool Controls)>();
-        void Record() => seen.Add((Race.waitText.Text, Race.waitText.Scale.X, Race.thumbstickUI!.IsShown));
+        void Record() => seen.Add((Race.View.waitText.Text, Race.View.waitText.Scale.X, Race.View.thumbstickUI.IsShown));
         Record();
-        Assert.False(Race.Instructions!.IsShown);
-        Assert.All(Race.showOnRace, o => Assert.True(o.IsShown));
-        Assert.All(Race.hideOnRace, o => Assert.False(o.IsShown));
+        Assert.False(Race.View.Instructions.IsShown);
+        Assert.All(Race.View.showOnRace, o => Assert.True(o.IsShown));
+        Assert.All(Race.View.hideOnRace, o => Assert.False(o.IsShown));
         Assert.True(Race.countdownTick.IsPlaying);
         while (seen.Count < 60)
         {
@@ -70,7 +70,7 @@ public sealed class RaceGameTests : IDisposable
         // After "GO!": the text empties back at its old scale and the driving controls come up.
         var after = seen.First(s => s.Text == string.Empty && s.Controls);
         Assert.Equal(restScale.X, after.Scale);
-        Assert.True(Race.remoteUI!.IsShown);
+        Assert.True(Race.View.remoteUI.IsShown);
         Assert.True(Race.Driving);
         Assert.False(Race.CountingDown);
         Assert.False(Race.countdownTick.IsPlaying);
@@ -91,13 +91,13 @@ public sealed class RaceGameTests : IDisposable
         Race.EndRace();
         f.Step(0.01f);
 
-        Assert.Equal(RaceGame.RACE_TIME + time, Race.waitText!.Text);
-        Assert.Equal(new Vector2(3f), Race.waitText.Scale);
-        Assert.False(Race.Instructions!.IsShown);
+        Assert.Equal(RaceGame.RACE_TIME + time, Race.View.waitText.Text);
+        Assert.Equal(new Vector2(3f), Race.View.waitText.Scale);
+        Assert.False(Race.View.Instructions.IsShown);
         Assert.False(Race.Driving);
-        Assert.False(Race.thumbstickUI!.IsShown);
-        Assert.False(Race.remoteUI!.IsShown);
-        Assert.All(Race.hideOnRace, o => Assert.True(o.IsShown));
+        Assert.False(Race.View.thumbstickUI.IsShown);
+        Assert.False(Race.View.remoteUI.IsShown);
+        Assert.All(Race.View.hideOnRace, o => Assert.True(o.IsShown));
         Assert.Equal(0f, Race.raceStartTime);
         Assert.True(Race.finishSting.IsPlaying);
         Assert.True(Race.waitMusic.IsPlaying);
@@ -120,10 +120,10 @@ public sealed class RaceGameTests : IDisposable
     public void TheRaceClockRunsWhileDriving()
     {
         f.StartDriving();
-        Assert.Equal("0:00", Race.raceClock!.Text);
+        Assert.Equal("0:00", Race.View.RaceClock.Text);
         f.Host.RunFor(61.5f);
-        Assert.Equal("1:01", Race.raceClock.Text);
-        Assert.True(Race.raceClock.IsShown);
+        Assert.Equal("1:01", Race.View.RaceClock.Text);
+        Assert.True(Race.View.RaceClock.IsShown);
     }
 
     [Fact]
@@ -159,9 +159,9 @@ public sealed class RaceGameTests : IDisposable
         Assert.False(Race.rightChanged);
 
         f.Open();
-        Assert.True(Race.Instructions!.IsShown);
-        Assert.Equal(string.Empty, Race.waitText!.Text);
-        Assert.False(Race.thumbstickUI!.IsShown);
+        Assert.True(Race.View.Instructions.IsShown);
+        Assert.Equal(string.Empty, Race.View.waitText.Text);
+        Assert.False(Race.View.thumbstickUI.IsShown);
         Assert.Equal((0f, 0f), (f.Stick.xAxis, f.Stick.yAxis));
     }
 
@@ -219,7 +219,7 @@ public sealed class RaceGameTests : IDisposable
 
         f.Tap(Key.Enter);
         f.Step();
-        Assert.StartsWith(RaceGame.RACE_TIME, Race.waitText!.Text, StringComparison.Ordinal);
+        Assert.StartsWith(RaceGame.RACE_TIME, Race.View.waitText.Text, StringComparison.Ordinal);
 
         f.Once += i => i.SetButton(GamepadButton.FaceRight, wentDown: true, held: true, wentUp: false);
         f.Step();
@@ -232,10 +232,10 @@ public sealed class RaceGameTests : IDisposable
     {
         f.Hub.devControllers[0].theCharacter = 514;
         f.Open();
-        Assert.All(Race.mekanPictures, p => Assert.Equal(HubSprites.MekanKX, p.Sprite));
+        Assert.All(Race.View.MekanPictures, p => Assert.Equal(HubSprites.MekanKX, p.Sprite));
         f.Hub.ReturnToMainMenu();
         f.Hub.devControllers[0].theCharacter = 513;
         f.Open();
-        Assert.All(Race.mekanPictures, p => Assert.Equal(HubSprites.MekanT, p.Sprite));
+        Assert.All(Race.View.MekanPictures, p => Assert.Equal(HubSprites.MekanT, p.Sprite));
     }
 }

@@ -127,8 +127,8 @@ public sealed class RaceMotorTests : IDisposable
     [Fact]
     public void StopSendsTheSticksPositionAgain()
     {
-        f.Race.thumbstick!.xAxis = 0f;
-        f.Race.thumbstick.yAxis = 1f;
+        f.Race.View.thumbstick.xAxis = 0f;
+        f.Race.View.thumbstick.yAxis = 1f;
         f.Race.StopMekan();
         f.Host.RunFor(0.3f);
         Assert.Equal([Motor(0, 200, 5, false), Motor(1, 200, 5, false)], f.Motors(f.Mekan0));
@@ -138,7 +138,7 @@ public sealed class RaceMotorTests : IDisposable
     public void TheWheelBarsShowTheValuesLastSent()
     {
         Move(0f, -0.5f);
-        var left = (UiPanel)f.Race.wheelGauge!.Find("LeftWheel")!.Find("Fill")!;
+        var left = (UiPanel)f.Race.View.WheelGauge.Find("LeftWheel")!.Find("Fill")!;
         Assert.True(left.ActiveSelf);
         Assert.Equal(0.75f, left.AnchorMax.Y, 4);
         Assert.Equal(HubStyle.Bad, left.Color);
@@ -156,8 +156,8 @@ public sealed class RaceMotorTests : IDisposable
 
     private void Notice(float x, float y)
     {
-        f.Race.thumbstick!.xAxis = x;
-        f.Race.thumbstick.yAxis = y;
+        f.Race.View.thumbstick.xAxis = x;
+        f.Race.View.thumbstick.yAxis = y;
         f.Race.OnThumbstickChanged(x, y);
     }
 }

@@ -46,7 +46,7 @@ public sealed class RacePlayroomTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private Thumbstick Stick => race.thumbstick!;
+    private Thumbstick Stick => race.View.thumbstick;
 
     private VirtualMekan KX => app.Roster.Mekans.Single(m => m.Series == MekanSeries.KX);
 
@@ -116,7 +116,7 @@ public sealed class RacePlayroomTests : IDisposable
 
         race.EndRace();
         app.Run(0.2f);
-        Assert.StartsWith(RaceGame.RACE_TIME + "0:0", race.waitText!.Text, StringComparison.Ordinal);
+        Assert.StartsWith(RaceGame.RACE_TIME + "0:0", race.View.waitText.Text, StringComparison.Ordinal);
     }
 
     /// <summary>The signed turn from one heading to another, in radians, the short way round.</summary>

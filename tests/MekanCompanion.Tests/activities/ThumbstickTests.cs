@@ -156,13 +156,13 @@ public sealed class ThumbstickTests : IDisposable
     public void HiddenMidDragTheStickRestsWithoutAWordAndStartsIdleWhenShownAgain()
     {
         f.Press(f.StickCentre + new Vector2(90, 0));
-        f.Race.thumbstickUI!.SetActive(false);
+        f.Race.View.thumbstickUI.SetActive(false);
         Assert.False(f.Stick.isDragging);
         Assert.Equal((0f, 0f), (f.Stick.xAxis, f.Stick.yAxis));
         Assert.Equal(Vector2.Zero, f.Stick.knob.LocalPosition);
         Assert.Single(events);
 
-        f.Race.thumbstickUI.SetActive(true);
+        f.Race.View.thumbstickUI.SetActive(true);
         f.Drag(f.StickCentre + new Vector2(0, 90));
         Assert.Single(events);
     }

@@ -29,7 +29,7 @@ internal sealed class TicTacToeFixture : IDisposable
 
     public TicTacToe Game { get; }
 
-    public TicTacToeLayout View => Game.Layout;
+    public TicTacToeView View => Game.View;
 
     public DrawScript Random { get; }
 

@@ -61,7 +61,7 @@ public sealed class AppBuilderTests : IDisposable
         host.Step();
         Assert.False(page.IsShown);
 
-        Assert.IsType<IconButton>(((Settings)app.Hub.settingsPanel!).tools!.Find("ClassicLink")).Click();
+        Assert.IsType<IconButton>(((Settings)app.Hub.settingsPanel!).View.tools.Find("ClassicLink")).Click();
         host.Step();
         Assert.True(page.IsShown);
         Assert.Equal(("rfcomm0", "rfcomm0", "Bind it first."), (page.Field.Text, page.Control.deviceName, page.Hint.Text));

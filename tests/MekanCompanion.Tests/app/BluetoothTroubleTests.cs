@@ -40,15 +40,15 @@ public sealed class BluetoothTroubleTests
         // The prompts keep their own texts.
         Run(8f);
         Assert.Equal(State.MODE_SELECT, f.State);
-        f.Tap(f.Select.mode1Button);
-        Assert.Equal("Please make sure the mekans remote control is off.", f.Select.stateText!.Text);
+        f.Tap(f.Select.View.mode1Button);
+        Assert.Equal("Please make sure the mekans remote control is off.", f.Select.View.stateText.Text);
 
         // The search says why instead of "Scanning…", the remedy under it, and starting is asked
         // for again and again, ever less often.
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.continueButton);
         Run(1f);
-        Assert.Equal("The Bluetooth service is not running.", f.Select.stateText.Text);
-        Assert.Equal("Start it (systemctl start bluetooth).", f.Select.detailText!.Text);
+        Assert.Equal("The Bluetooth service is not running.", f.Select.View.stateText.Text);
+        Assert.Equal("Start it (systemctl start bluetooth).", f.Select.View.detailText.Text);
         var before = attempts.Count;
         Run(60f);
         var searching = attempts.Skip(before).ToArray();
@@ -58,16 +58,16 @@ public sealed class BluetoothTroubleTests
         Assert.InRange(gaps[^1], 4.95f, 5.1f);
         Assert.Single(f.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text == "Error: " + Refusal);
         Assert.Equal(State.VBEACON_DETECT, f.State);
-        Assert.Equal("The Bluetooth service is not running.", f.Select.stateText.Text);
+        Assert.Equal("The Bluetooth service is not running.", f.Select.View.stateText.Text);
         Assert.False(f.LogLines.Has(MekanSelect.NO_MEKANS_DETECTED));
 
         // Bluetooth starts: the search says what it does again.
         works = true;
         Run(5.1f);
         Assert.Equal(BLEProtocol.BLE_STATE.INITIALIZED, f.Manager.bleProto.state);
-        Assert.Equal("Scanning known mekan protocol frequencies... Please wait.", f.Select.stateText.Text);
-        Assert.False(f.Select.detailText.IsShown);
-        Assert.False(f.Select.cancelButton!.IsShown);
+        Assert.Equal("Scanning known mekan protocol frequencies... Please wait.", f.Select.View.stateText.Text);
+        Assert.False(f.Select.View.detailText.IsShown);
+        Assert.False(f.Select.View.cancelButton.IsShown);
     }
 
     [Fact]
@@ -80,20 +80,20 @@ public sealed class BluetoothTroubleTests
         f.Step();
         plugin.Listener!.bleMessageHandler(BleMessageCodes.ERROR, "Error~" + Refusal);
         f.ToModeSelect();
-        f.Tap(f.Select.mode1Button);
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.mode1Button);
+        f.Tap(f.Select.View.continueButton);
         f.Step();
         Assert.Equal(State.VBEACON_DETECT, f.State);
-        Assert.Equal("The Bluetooth service is not running.", f.Select.stateText!.Text);
-        Assert.True(f.Select.cancelButton!.IsShown);
+        Assert.Equal("The Bluetooth service is not running.", f.Select.View.stateText.Text);
+        Assert.True(f.Select.View.cancelButton.IsShown);
 
-        f.Tap(f.Select.cancelButton);
+        f.Tap(f.Select.View.cancelButton);
         f.Step();
         Assert.Equal(State.MODE_SELECT, f.State);
-        Assert.False(f.Select.cancelButton.IsShown);
-        Assert.Equal(string.Empty, f.Select.stateText.Text);
-        Assert.False(f.Select.detailText!.IsShown);
-        Assert.True(f.Select.mode2Button!.IsShown);
+        Assert.False(f.Select.View.cancelButton.IsShown);
+        Assert.Equal(string.Empty, f.Select.View.stateText.Text);
+        Assert.False(f.Select.View.detailText.IsShown);
+        Assert.True(f.Select.View.mode2Button.IsShown);
     }
 
     [Theory]

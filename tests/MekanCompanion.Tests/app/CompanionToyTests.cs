@@ -21,12 +21,12 @@ public sealed class CompanionToyTests
         Assert.Contains(f.Mekan().Address, f.Heard());
 
         f.Mekan().SwitchOff();
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.continueButton);
         f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
         f.Mekan().SwitchOn();
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.continueButton);
         f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
-        f.Tap(f.Select.yesButton);
+        f.Tap(f.Select.View.yesButton);
 
         var record = Assert.Single(f.Select.knownMekans);
         Assert.Equal(f.Mekan().Address, record.duid);

@@ -19,9 +19,9 @@ public sealed class MekanLossScenarioTests
         f.ToBeepingQuestion();
         Assert.Single(f.Linked);
 
-        f.Tap(f.Select.noButton);
+        f.Tap(f.Select.View.noButton);
         Assert.Equal(State.MODE_SELECT, f.State);
-        Assert.True(f.Select.mode1Button!.IsShown);
+        Assert.True(f.Select.View.mode1Button.IsShown);
         Assert.Empty(f.Select.wantMekans);
         Assert.DoesNotContain(mekan.Address, f.Heard());
 

@@ -78,12 +78,12 @@ public sealed class MekanSelectFilterTests
         var (stays, flips, late) = (f.Mekan(0), f.Mekan(1), f.Mekan(2));
         f.Select.switchHint = "Flip the switch on the mekan's card.";
         f.ToSwitchOffPrompt();
-        Assert.Equal("Flip the switch on the mekan's card.", f.Select.detailText!.Text);
-        Assert.True(f.Select.detailText.IsShown);
+        Assert.Equal("Flip the switch on the mekan's card.", f.Select.View.detailText.Text);
+        Assert.True(f.Select.View.detailText.IsShown);
         Assert.Equal([stays.Address, flips.Address], f.Heard());
 
         flips.SwitchOff();
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.continueButton);
         f.Run(1f);
         late.SwitchOn();
         f.Run(2f);
@@ -96,7 +96,7 @@ public sealed class MekanSelectFilterTests
 
         // Once the user switches on, the one that stayed on and the newcomer are heard again and
         // join the heard list, but neither fell silent, so neither is paired.
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.continueButton);
         f.Run(1f);
         Assert.Empty(f.Linked);
         Assert.Equal([flips.Address, stays.Address, late.Address], f.Heard().OrderBy(a => a == flips.Address ? 0 : a == stays.Address ? 1 : 2));
@@ -115,11 +115,11 @@ public sealed class MekanSelectFilterTests
         f.ToSwitchOffPrompt();
         first.SwitchOff();
         second.SwitchOff();
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.continueButton);
         f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
         Assert.Equal(2, f.Heard().Length);
 
-        f.Tap(f.Select.continueButton);
+        f.Tap(f.Select.View.continueButton);
         first.SwitchOn();
         f.Run(0.5f);
         second.SwitchOn();
@@ -127,7 +127,7 @@ public sealed class MekanSelectFilterTests
         f.Run(3f);
         Assert.Equal(first.Address, Assert.Single(f.Linked).netConnect);
 
-        f.Tap(f.Select.yesButton);
+        f.Tap(f.Select.View.yesButton);
         Assert.Equal(first.Address, Assert.Single(f.Select.knownMekans).duid);
     }
 
@@ -142,17 +142,17 @@ public sealed class MekanSelectFilterTests
 
         f.Select.VBeaconFound();
         Assert.Equal(State.VBEACON_DETECTED, f.State);
-        Assert.True(f.Select.vbeaconWarning!.IsShown);
+        Assert.True(f.Select.View.vbeaconWarning.IsShown);
         Assert.False(f.Manager.bleProto.scanningEnabled);
         Assert.False(f.Select.allowPendingConnectionByName("QMZ-1", mekan.Address, -40));
         f.Run(12f);
         Assert.Empty(f.Linked);
         Assert.Equal(State.VBEACON_DETECTED, f.State);
 
-        f.Tap(f.Select.vbeaconWarning.FindFirst<UiButton>());
-        Assert.False(f.Select.vbeaconWarning.IsShown);
+        f.Tap(f.Select.View.vbeaconWarning.FindFirst<UiButton>());
+        Assert.False(f.Select.View.vbeaconWarning.IsShown);
         Assert.Equal(State.MODE_SELECT, f.State);
-        Assert.True(f.Select.mode1Button!.IsShown);
+        Assert.True(f.Select.View.mode1Button.IsShown);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public sealed class MekanSelectFilterTests
         // A device heard again gets its new signal strength.
         f.Select.allowPendingConnectionByName("QMZ", "DEV7", -33);
         f.Step();
-        Assert.Contains("DEV7: -33\n", f.Select.foundMekanStatus!.Text, StringComparison.Ordinal);
+        Assert.Contains("DEV7: -33\n", f.Select.View.foundMekanStatus.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -30,17 +30,17 @@ public sealed class MekanSelectFlowTests
         f.RunUntil(() => f.State != failingState, s.detectTime + 0.2f, "the failure");
         var failedAt = f.Time;
         Assert.Equal(State.VBEACON_DETECT_BREAK, f.State);
-        Assert.Equal(message, s.stateText!.Text);
-        Assert.Equal(HubStyle.AlertInk, s.stateText.Color);
-        Assert.True(s.detailText!.IsShown);
+        Assert.Equal(message, s.View.stateText.Text);
+        Assert.Equal(HubStyle.AlertInk, s.View.stateText.Color);
+        Assert.True(s.View.detailText.IsShown);
         Assert.Contains(f.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text == message);
         Assert.Empty(f.Linked);
 
         f.RunUntilState(State.MEKAN_DETECT, 3f);
         Assert.InRange(f.Time - failedAt, 1.95f, 2.1f);
-        Assert.Equal("Detecting mekans in vicinity... Please wait.", s.stateText.Text);
-        Assert.NotEqual(HubStyle.AlertInk, s.stateText.Color);
-        Assert.True(s.cancelButton!.IsShown);
+        Assert.Equal("Detecting mekans in vicinity... Please wait.", s.View.stateText.Text);
+        Assert.NotEqual(HubStyle.AlertInk, s.View.stateText.Color);
+        Assert.True(s.View.cancelButton.IsShown);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class MekanSelectFlowTests
         f.RunUntil(
             () =>
             {
-                var now = Array.FindIndex(s.splashLogos, l => l.IsShown);
+                var now = Array.FindIndex(s.View.splashLogos, l => l.IsShown);
                 if (now != current)
                 {
                     if (current >= 0)
@@ -87,8 +87,8 @@ public sealed class MekanSelectFlowTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "none");
         f.Select.logoFadeTime = 100f;
-        f.RunUntil(() => f.Select.splashLogos[0].IsShown, 1f, "the first logo");
-        var logo = f.Select.splashLogos[0];
+        f.RunUntil(() => f.Select.View.splashLogos[0].IsShown, 1f, "the first logo");
+        var logo = f.Select.View.splashLogos[0];
         Assert.InRange(logo.Alpha, 0f, 0.02f);
         Assert.InRange(logo.Scale.X, 0.9f, 0.901f);
         f.Run(4f);
@@ -96,7 +96,7 @@ public sealed class MekanSelectFlowTests
         Assert.InRange(logo.Scale.X, 0.949f, 0.956f);
         f.Run(4.1f);
         Assert.False(logo.IsShown);
-        Assert.True(f.Select.splashLogos[1].IsShown);
+        Assert.True(f.Select.View.splashLogos[1].IsShown);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class MekanSelectFlowTests
         Assert.Empty(f.Select.wantMekans);
         f.Step();
         Assert.Equal(State.MODE_SELECT, f.State);
-        Assert.All(f.Select.splashLogos, l => Assert.False(l.IsShown));
+        Assert.All(f.Select.View.splashLogos, l => Assert.False(l.IsShown));
         f.Run(2f);
         Assert.Empty(f.Linked);
         Assert.False(f.Hub.disconnectedScreen!.IsShown);
@@ -127,7 +127,7 @@ public sealed class MekanSelectFlowTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "none");
         f.ToModeSelect();
-        f.Tap(f.Select.mode2Button);
+        f.Tap(f.Select.View.mode2Button);
         Assert.True(f.Hub.buildActivity!.IsShown);
         Assert.False(f.Select.IsShown);
         Assert.True(f.Hub.mainMenuButton!.IsShown);
@@ -138,7 +138,7 @@ public sealed class MekanSelectFlowTests
         f.Step();
         Assert.False(f.Hub.buildActivity.IsShown);
         Assert.Equal(State.MODE_SELECT, f.State);
-        Assert.True(f.Select.mode2Button!.IsShown);
+        Assert.True(f.Select.View.mode2Button.IsShown);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class MekanSelectFlowTests
         using var data = new TempFolder();
         using var f = new SelectFixture(data.Path, "none");
         f.ToModeSelect();
-        f.Tap(f.Select.privacyButton);
+        f.Tap(f.Select.View.privacyButton);
         var notice = f.Select.Root.Find("PrivacyNotice")!;
         Assert.True(notice.IsShown);
         f.Tap(notice.FindFirst<MekanCompanion.Platform.Ui.UiButton>());
@@ -155,7 +155,7 @@ public sealed class MekanSelectFlowTests
 
         f.StartDetecting();
         f.RunUntilState(State.MEKAN_DETECT, 13f);
-        f.Tap(f.Select.cancelButton);
+        f.Tap(f.Select.View.cancelButton);
         Assert.Equal(State.MODE_SELECT, f.State);
         Assert.False(f.Manager.bleProto.scanningEnabled);
     }
@@ -171,14 +171,14 @@ public sealed class MekanSelectFlowTests
                 return State.MEKAN_DETECT;
             case Failure.NobodySwitchedOff:
                 f.ToSwitchOffPrompt();
-                f.Tap(f.Select.continueButton);
+                f.Tap(f.Select.View.continueButton);
                 return State.MEKAN_PAIR_WANT_OFF;
             case Failure.NobodySwitchedOn:
                 f.ToSwitchOffPrompt();
                 f.Mekan().SwitchOff();
-                f.Tap(f.Select.continueButton);
+                f.Tap(f.Select.View.continueButton);
                 f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
-                f.Tap(f.Select.continueButton);
+                f.Tap(f.Select.View.continueButton);
                 return State.MEKAN_PAIR_WANT_ON;
             default:
                 f.StartDetecting();

@@ -1,5 +1,6 @@
 using MekanCompanion.App;
 using MekanCompanion.Platform.Ui;
+using MekanCompanion.Style;
 
 namespace MekanCompanion.Tests.App;
 
@@ -8,7 +9,9 @@ public sealed class NamePickerTests
     private static NamePicker Picker()
     {
         var ui = new UiRoot();
-        var profile = new MekanProfile("Profile", ui)
+        // Only the tables of the profile matter here.
+        var profile = new MekanProfile("Profile", ui, p => new MekanProfileView(
+            new UiText(), new UiText(), new UiText(), new UiText(), new BuiltMekan("Built", ui, p.Root), new UiText(), new UiElement(), [], new UiElement()))
         {
             mekanTypeNames = ["T0", "Dup", "X", "Dup"],
             mekanAllegiances = ["A0", "A1", "A2"],

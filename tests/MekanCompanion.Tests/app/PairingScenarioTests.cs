@@ -20,45 +20,45 @@ public sealed class PairingScenarioTests
         var mekan = f.Mekan();
 
         // The two splash logos, while the rest of the screen waits.
-        f.RunUntil(() => s.splashLogos[0].IsShown, 1f, "the maker's logo");
-        Assert.False(s.MekanSelectCanvas!.IsShown);
-        f.RunUntil(() => s.splashLogos[1].IsShown, 3f, "the app's logo");
+        f.RunUntil(() => s.View.splashLogos[0].IsShown, 1f, "the maker's logo");
+        Assert.False(s.View.MekanSelectCanvas.IsShown);
+        f.RunUntil(() => s.View.splashLogos[1].IsShown, 3f, "the app's logo");
         f.RunUntilState(State.MODE_SELECT, 5f);
-        Assert.True(s.MekanSelectCanvas.IsShown);
-        Assert.All(s.splashLogos, l => Assert.False(l.IsShown));
+        Assert.True(s.View.MekanSelectCanvas.IsShown);
+        Assert.All(s.View.splashLogos, l => Assert.False(l.IsShown));
 
-        f.Tap(s.mode1Button);
+        f.Tap(s.View.mode1Button);
         Assert.Equal(State.REMOTE_WARNING, f.State);
-        Assert.Equal("Please make sure the mekans remote control is off.", s.stateText!.Text);
-        Assert.False(s.mode1Button!.IsShown);
+        Assert.Equal("Please make sure the mekans remote control is off.", s.View.stateText.Text);
+        Assert.False(s.View.mode1Button.IsShown);
 
-        f.Tap(s.continueButton);
+        f.Tap(s.View.continueButton);
         Assert.Equal(State.VBEACON_DETECT, f.State);
-        Assert.True(s.gearTransform!.IsShown);
-        f.RunUntil(() => s.foundMekanStatus!.Text.StartsWith(mekan.Address + ": ", StringComparison.Ordinal), 2f, "the mekan in the heard list");
-        Assert.True(s.foundPanel!.IsShown);
+        Assert.True(s.View.gearTransform.IsShown);
+        f.RunUntil(() => s.View.foundMekanStatus.Text.StartsWith(mekan.Address + ": ", StringComparison.Ordinal), 2f, "the mekan in the heard list");
+        Assert.True(s.View.foundPanel.IsShown);
 
         // Unknown, so nobody connects to it: after detection the app asks.
         f.RunUntilState(State.MEKAN_PAIR_QUERY, 25f);
         Assert.Empty(f.Linked);
-        Assert.Equal("Detected unknown mekan. Initiate mekan communication synchronization?", s.stateText.Text);
+        Assert.Equal("Detected unknown mekan. Initiate mekan communication synchronization?", s.View.stateText.Text);
 
-        f.Tap(s.yesButton);
+        f.Tap(s.View.yesButton);
         Assert.Equal(State.MEKAN_PAIR_WAIT_OFF, f.State);
-        Assert.StartsWith("Please turn your mekan OFF now", s.stateText.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Please turn your mekan OFF now", s.View.stateText.Text, StringComparison.Ordinal);
         mekan.SwitchOff();
-        f.Tap(s.continueButton);
+        f.Tap(s.View.continueButton);
         Assert.Equal(State.MEKAN_PAIR_WANT_OFF, f.State);
 
         f.RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
-        Assert.StartsWith("Please turn your mekan ON now", s.stateText.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Please turn your mekan ON now", s.View.stateText.Text, StringComparison.Ordinal);
         mekan.SwitchOn();
-        f.Tap(s.continueButton);
+        f.Tap(s.View.continueButton);
         Assert.Equal(State.MEKAN_PAIR_WANT_ON, f.State);
 
         f.RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
         Assert.Equal(mekan.Address, Assert.Single(f.Linked).netConnect);
-        Assert.Equal("Tap Yes if your mekan is beeping. Tap No if not.", s.stateText.Text);
+        Assert.Equal("Tap Yes if your mekan is beeping. Tap No if not.", s.View.stateText.Text);
 
         // The beep: 2 s after the question, then every 3 s. (The hub's greeting of the new link,
         // the same sound, comes about a second in.)
@@ -71,7 +71,7 @@ public sealed class PairingScenarioTests
         Assert.Equal(3, beeps.Length);
         Assert.All(beeps.Zip([2f, 5f, 8f]), b => Assert.InRange(b.First, b.Second - 0.05f, b.Second + 0.1f));
 
-        f.Tap(s.yesButton);
+        f.Tap(s.View.yesButton);
         var line = mekan.Address + ",0,0,0,1 Jan 2026," + series + ",,-1,-1\n";
         Assert.Equal(line, File.ReadAllText(data.File("/known.txt")));
         var record = Assert.Single(s.knownMekans);
@@ -106,8 +106,8 @@ public sealed class PairingScenarioTests
         f.RunUntilState(State.MODE_SELECT, 5f);
         Assert.Equal(("D0:7A:10:00:00:01", "Zed", 2), (s.knownMekans[0].duid, s.knownMekans[0].nameSuffix, s.knownMekans[0].mekanType));
 
-        f.Tap(s.mode1Button);
-        f.Tap(s.continueButton);
+        f.Tap(s.View.mode1Button);
+        f.Tap(s.View.continueButton);
         f.RunUntil(
             () =>
             {

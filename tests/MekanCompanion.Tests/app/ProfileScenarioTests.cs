@@ -17,8 +17,8 @@ public sealed class ProfileScenarioTests
         using var f = new SelectFixture(data.Path, "t");
         var s = f.Select;
         f.RunUntilState(State.MODE_SELECT, 5f);
-        f.Tap(s.mode1Button);
-        f.Tap(s.continueButton);
+        f.Tap(s.View.mode1Button);
+        f.Tap(s.View.continueButton);
         f.RunUntilState(State.VBEACON_WATCH, 20f);
         var menu = Assert.IsType<MainMenuScreen>(f.Hub.mainMenu);
         f.Tap(menu.ProfileButton);
@@ -28,7 +28,7 @@ public sealed class ProfileScenarioTests
         Assert.True(profile.IsShown);
         Assert.Equal(
             (string.Empty, MekanIdentities.NOT_CHOSEN, MekanIdentities.NOT_CHOSEN, "4 Mar 2025"),
-            (profile.mekanNameText!.Text, profile.mekanTypeText!.Text, profile.mekanAllegianceText!.Text, profile.mekanBdayText!.Text));
+            (profile.View.mekanNameText.Text, profile.View.mekanTypeText.Text, profile.View.mekanAllegianceText.Text, profile.View.mekanBdayText.Text));
         Assert.Equal(Never, File.ReadAllText(data.File("/known.txt")));
 
         f.Tap(Button(profile.Root, "EditName"));
@@ -38,7 +38,7 @@ public sealed class ProfileScenarioTests
         f.Tap(Button(picker.Root, "TypeNext"));
         f.Tap(Button(picker.Root, "OK"));
         var last = MekanIdentities.Names.Length - 1;
-        Assert.Equal((MekanIdentities.Names[last], "Lookout"), (profile.mekanNameText.Text, profile.mekanTypeText.Text));
+        Assert.Equal((MekanIdentities.Names[last], "Lookout"), (profile.View.mekanNameText.Text, profile.View.mekanTypeText.Text));
         Assert.Equal("D0:7A:10:00:00:01," + last + ",0,0,4 Mar 2025,0,,2,1\n", File.ReadAllText(data.File("/known.txt")));
 
         f.Tap(Button(profile.Root, "EditParts"));
@@ -50,9 +50,9 @@ public sealed class ProfileScenarioTests
         f.Tap(back.Button);
         f.Tap(menu.SettingsButton);
         var settings = Assert.IsType<Settings>(f.Hub.settingsPanel);
-        Assert.Equal(MekanIdentities.Names[last], settings.settingsMekanName!.Text);
-        Assert.True(settings.identifyBtn!.Interactable);
-        settings.volumeSlider!.Value = 42;
+        Assert.Equal(MekanIdentities.Names[last], settings.View.settingsMekanName.Text);
+        Assert.True(settings.View.identifyBtn.Interactable);
+        settings.View.volumeSlider.Value = 42;
         f.Run(0.5f);
         Assert.Equal(42, f.Mekan().Volume);
     }

@@ -71,8 +71,8 @@ internal sealed class SelectFixture : PlayroomSession
     public void StartDetecting()
     {
         ToModeSelect();
-        Tap(Select.mode1Button);
-        Tap(Select.continueButton);
+        Tap(Select.View.mode1Button);
+        Tap(Select.View.continueButton);
         Assert.Equal(State.VBEACON_DETECT, State);
     }
 
@@ -84,7 +84,7 @@ internal sealed class SelectFixture : PlayroomSession
     {
         StartDetecting();
         RunUntilState(State.MEKAN_PAIR_QUERY, 25f);
-        Tap(Select.yesButton);
+        Tap(Select.View.yesButton);
         Assert.Equal(State.MEKAN_PAIR_WAIT_OFF, State);
     }
 
@@ -93,10 +93,10 @@ internal sealed class SelectFixture : PlayroomSession
     {
         ToSwitchOffPrompt();
         Mekan().SwitchOff();
-        Tap(Select.continueButton);
+        Tap(Select.View.continueButton);
         RunUntilState(State.MEKAN_PAIR_WAIT_ON, 11f);
         Mekan().SwitchOn();
-        Tap(Select.continueButton);
+        Tap(Select.View.continueButton);
         RunUntilState(State.MEKAN_PAIR_CONFIRM, 10f);
     }
 
@@ -104,7 +104,7 @@ internal sealed class SelectFixture : PlayroomSession
     public void PairFirstMekan()
     {
         ToBeepingQuestion();
-        Tap(Select.yesButton);
+        Tap(Select.View.yesButton);
         RunUntil(() => App.Quibs.Count(q => q.Connected) == Roster.Quibs.Count && App.Mekans.Any(m => m.Connected), 20f, "the toys to link");
         Hub.ReturnToMainMenu();
         Run(30);

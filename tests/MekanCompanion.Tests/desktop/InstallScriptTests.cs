@@ -24,6 +24,7 @@ public sealed class InstallScriptTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(dist, "mekan-companion"), "#!/bin/sh\necho hello\n");
+        File.WriteAllText(Path.Combine(dist, "libraylib.so"), "a native library");
         File.WriteAllBytes(Path.Combine(dist, "icons", "hicolor", "48x48", "apps", "mekan-companion.png"), [0x89, 0x50]);
         var data = Path.Combine(home, ".local", "share", "mekan-companion", "known.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(data)!);
@@ -34,6 +35,10 @@ public sealed class InstallScriptTests : IDisposable
         var bin = Path.Combine(home, ".local", "bin", "mekan-companion");
         Assert.True(File.Exists(bin), output);
         Assert.True(File.GetUnixFileMode(bin).HasFlag(UnixFileMode.UserExecute));
+        // The program loads its native libraries from beside its real file, which the command links to.
+        var lib = Path.Combine(home, ".local", "lib", "mekan-companion");
+        Assert.Equal(Path.Combine(lib, "mekan-companion"), new FileInfo(bin).LinkTarget);
+        Assert.Equal("a native library", File.ReadAllText(Path.Combine(lib, "libraylib.so")));
         var entry = File.ReadAllLines(Path.Combine(home, ".local", "share", "applications", "mekan-companion.desktop"));
         Assert.Contains("Exec=" + bin, entry);
         Assert.Contains("Icon=mekan-companion", entry);
@@ -43,6 +48,7 @@ public sealed class InstallScriptTests : IDisposable
         (code, output) = Run(dist, home, "--uninstall");
         Assert.True(code == 0, output);
         Assert.False(File.Exists(bin));
+        Assert.False(Directory.Exists(lib));
         Assert.False(File.Exists(Path.Combine(home, ".local", "share", "applications", "mekan-companion.desktop")));
         Assert.False(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "mekan-companion.png")));
         Assert.Equal("a mekan", File.ReadAllText(data));

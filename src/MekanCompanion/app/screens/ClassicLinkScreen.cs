@@ -92,7 +92,7 @@ public sealed class ClassicLinkScreen : UiScreen
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
-        if (hub.settingsPanel is not Settings { tools: { } tools } settings)
+        if (hub.settingsPanel is not Settings settings)
         {
             return null;
         }
@@ -100,7 +100,7 @@ public sealed class ClassicLinkScreen : UiScreen
         var page = scene.Add(new ClassicLinkScreen(ui, hub, settings.Root, deviceName, hint), settings);
         scene.Add(page.Control, page);
         var entry = new IconButton("ClassicLink", TITLE, HubSprites.Link, stacked: false, iconWidth: 52) { SizeDelta = new(340, 96) };
-        tools.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
+        settings.View.tools.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
         return page;
     }
 

@@ -26,6 +26,10 @@ public sealed class MainMenuScreen : UiScreen
     private const float TileGap = 36f;
     private const float ReferenceWidth = 1920f;
 
+    // The header's content starts this far in; the status chip this far from the header's left.
+    private const float HeaderInset = 36f;
+    private const float StatusLeft = 1120f;
+
     private readonly OndrelGUI hub;
     private readonly UiText status;
     private readonly UiText statusName;
@@ -47,23 +51,37 @@ public sealed class MainMenuScreen : UiScreen
         header.AnchorMax = new Vector2(1, 0);
         header.OffsetMin = new Vector2(-4, -4);
         header.OffsetMax = new Vector2(4, HEADER_HEIGHT);
-        header.Add(HubStyle.TopLeft(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false }, 36, 17, 96, 96));
-        var title = HubStyle.TopLeft(HubStyle.Text(header, "Title", TITLE, HubStyle.TITLE, HubStyle.Ink), 150, 30, 700, 72);
+        header.Padding = new UiPadding(HeaderInset, 0, 0, 0);
+
+        // The logo and the title, then the status chip, across the middle of the header.
+        var bar = header.Add(new UiStack("Bar", UiDirection.Horizontal, spacing: 18) { CrossAlign = UiAlign.Center });
+        bar.Stretch();
+        bar.Add(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false, SizeDelta = new(96, 96) });
+        var title = bar.Add(HubStyle.Text("Title", TITLE, HubStyle.TITLE, HubStyle.Ink));
+        title.SizeDelta = new(StatusLeft - HeaderInset - 96 - (2 * 18), 72);
         title.VerticalAlign = TextVerticalAlign.Middle;
 
-        var chip = HubStyle.Card(header, "Status", 1120, 20, 764, 94);
-        statusPicture = chip.Add(HubStyle.TopLeft(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false }, 16, 7, 80, 80));
+        var chip = bar.Add(HubStyle.Card("Status"));
+        chip.SizeDelta = new(764, 94);
+        chip.Padding = new UiPadding(16, 7);
+        var row = chip.Add(new UiStack("Row", UiDirection.Horizontal, spacing: 14));
+        row.Stretch();
+        statusPicture = row.Add(new UiPicture("Mekan", HubSprites.MekanT) { ReceivesHits = false, SizeDelta = new(80, 0) });
 
         // The status over the radio's name; alone, the status sits in the middle.
-        var lines = chip.Add(HubStyle.TopLeft(new UiStack("Lines", UiDirection.Vertical, spacing: 10) { CrossAlign = UiAlign.Start, MainAlign = UiAlign.Center }, 110, 7, 640, 80));
+        var lines = row.Add(new UiStack("Lines", UiDirection.Vertical, spacing: 10) { CrossAlign = UiAlign.Start, MainAlign = UiAlign.Center, SizeDelta = new(640, 0) });
         status = lines.Add(HubStyle.Text("Text", NO_MEKAN, HubStyle.LABEL, HubStyle.InkSoft));
         status.SizeDelta = new(420, HubStyle.LABEL);
         statusName = lines.Add(HubStyle.Text("Name", string.Empty, 25, HubStyle.Muted));
         statusName.SizeDelta = new(640, 32);
         statusName.Wrap = false;
-        connectButton = chip.Add(HubStyle.TopLeft(
-            HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub.ButtonClickSFX, hub.ReturnToMekanSelect),
-            540, 12, 208, 70));
+
+        // Over the end of the lines, which are short while there is nothing to connect.
+        var action = chip.Add(new UiStack("Action", UiDirection.Horizontal) { MainAlign = UiAlign.End, CrossAlign = UiAlign.Center });
+        action.Stretch();
+        connectButton = action.Add(
+            HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub.ButtonClickSFX, hub.ReturnToMekanSelect));
+        connectButton.SizeDelta = new(208, 70);
         connectButton.Fill(HubStyle.Accent);
 
         Content = Root.Add(new UiElement("Content"));

@@ -98,14 +98,14 @@ public sealed class MotionScreen : UiScreen
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
-        if (hub.settingsPanel is not Settings { tools: { } tools } settings)
+        if (hub.settingsPanel is not Settings settings)
         {
             return null;
         }
 
         var page = scene.Add(new MotionScreen(ui, hub, settings.Root, motion), settings);
         var entry = new IconButton("Motion", TITLE, HubSprites.Settings, stacked: false, iconWidth: 52) { SizeDelta = new(380, 96) };
-        tools.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
+        settings.View.tools.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
         if (scene.Find<NetworkPage>()?.Root.Find("Frame") is { } network)
         {
             HubControls.Action(network, hub.ButtonClickSFX, "OpenMotion", "Motion", HubSprites.Settings, 1110, 956, () => page.SetActive(true), width: 255, plain: true);

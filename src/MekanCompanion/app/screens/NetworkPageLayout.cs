@@ -46,7 +46,7 @@ public static class NetworkPageLayout
         page.SetActive(false);
 
         var entry = new IconButton("OpenNetwork", TITLE, HubSprites.Link, stacked: false, iconWidth: 52) { SizeDelta = new(340, 96) };
-        settings.tools?.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
+        settings.View.tools.Add(HubStyle.OnClick(entry, hub.ButtonClickSFX, () => page.SetActive(true)));
         return page;
     }
 

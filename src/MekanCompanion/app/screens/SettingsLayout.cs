@@ -22,6 +22,9 @@ public static class SettingsLayout
     /// <summary>Bigger texts on narrower windows, where the canvas is drawn smaller.</summary>
     public static readonly ScreeenToFontSize[] PrivacyFontSizes = [new(0, 36), new(1100, 32)];
 
+    // The mekan's card keeps its lines this far in from its sides.
+    private const float CardInset = 56f;
+
     /// <summary>
     /// Makes the settings screen and makes it the hub's. <paramref name="names"/> gives the mekan's
     /// name; <paramref name="otherVolume"/> is another volume control kept in step with this one.
@@ -30,49 +33,79 @@ public static class SettingsLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
-        var s = new Settings("Settings", ui, hub) { namePicker = names };
-        HubStyle.Backdrop(s.Root);
-        var frame = HubControls.Frame(s.Root);
-        var title = HubStyle.TopLeft(HubStyle.Text(frame, "Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center), 460, 34, 1000, 80);
-        title.VerticalAlign = TextVerticalAlign.Middle;
-        MekanCard(s, frame, hub, otherVolume);
-        AboutCard(s, frame, hub);
-        s.tools = frame.Add(HubStyle.TopLeft(new UiStack("Tools", UiDirection.Horizontal, 30), 120, 780, 1680, 96));
-
-        var fonts = new List<UiText>();
-        var panel = s.Root.Add(new UiElement("PrivacyPanel"));
-        panel.Stretch();
-        panel.Add(new UiPanel("Dim") { Color = HubStyle.Dim }).Stretch();
-        var wide = PrivacyCard(s, panel, hub, "Wide", 1500, 800, columns: 2, fonts);
-        var tall = PrivacyCard(s, panel, hub, "Tall", 1100, 1064, columns: 1, fonts);
-        s.privacyPanel = panel;
-
+        var s = new Settings("Settings", ui, hub, s => View(s, hub, otherVolume)) { namePicker = names };
         scene.Add(s);
-        scene.Add(new UISelect("SettingsPrivacyLayout", ui) { phoneUI = wide, tabletUI = tall }, s);
-        scene.Add(new FontReckener("SettingsPrivacyFonts", ui) { fields = [.. fonts], fontSizes = PrivacyFontSizes }, s);
+        scene.Add(new UISelect("SettingsPrivacyLayout", ui) { phoneUI = s.View.Wide.Card, tabletUI = s.View.Tall.Card }, s);
+        scene.Add(new FontReckener("SettingsPrivacyFonts", ui) { fields = [.. s.View.Wide.Fonts, .. s.View.Tall.Fonts], fontSizes = PrivacyFontSizes }, s);
         NetworkPageLayout.Create(scene, ui, hub, s);
         s.SetActive(false);
         hub.settingsPanel = s;
         return s;
     }
 
-    private static void MekanCard(Settings s, UiElement frame, OndrelGUI hub, UiSlider? otherVolume)
+    private static SettingsView View(Settings s, OndrelGUI hub, UiSlider? otherVolume)
     {
-        var card = HubStyle.Card(frame, "MekanCard", 120, 150, 1000, 580);
-        HubStyle.TopLeft(HubStyle.Text(card, "Heading", "Your mekan", HubStyle.SMALL, HubStyle.Muted), 56, 40, 888, 40);
-        s.settingsMekanName = HubStyle.TopLeft(HubStyle.Text(card, "MekanName", Settings.NO_MEKAN, HubStyle.TITLE, HubStyle.Ink), 56, 82, 888, 76);
-        s.settingsMekanName.Wrap = false;
+        HubStyle.Backdrop(s.Root);
 
-        var volume = card.Add(HubStyle.TopLeft(new UiElement("Volume"), 0, 220, 1000, 120));
-        volume.Add(HubStyle.TopLeft(new UiPicture("Icon", HubSprites.Volume) { ReceivesHits = false }, 56, 24, 72, 72));
-        var slider = volume.Add(HubStyle.TopLeft(
-            new UiSlider("VolumeSlider")
-            {
-                MinValue = 0, MaxValue = 255, WholeNumbers = true, HandleSize = 56, TrackThickness = 18,
-                Color = HubStyle.CardOutline, FillColor = HubStyle.Accent, HandleColor = HubStyle.AccentDark,
-            },
-            160, 16, 640, 88));
-        var percent = HubStyle.TopLeft(HubStyle.Text(volume, "Percent", string.Empty, HubStyle.LABEL, HubStyle.Ink, TextAlign.Right), 810, 24, 134, 72);
+        // The title over the two cards, and the row of tools beneath them.
+        var page = HubControls.Frame(s.Root).Add(new UiStack("Page", UiDirection.Vertical) { CrossAlign = UiAlign.Center, Padding = new UiPadding(120, 34, 120, 0) });
+        page.Stretch();
+        var title = page.Add(HubStyle.Text("Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center));
+        title.SizeDelta = new(1000, 80);
+        title.VerticalAlign = TextVerticalAlign.Middle;
+        page.AddSpace(36);
+        var cards = page.Add(new UiStack("Cards", UiDirection.Horizontal, spacing: 60) { SizeDelta = new(1680, 580) });
+        var mekan = MekanCard(s, cards, hub, otherVolume);
+        var version = AboutCard(s, cards, hub);
+        page.AddSpace(50);
+        var tools = page.Add(new UiStack("Tools", UiDirection.Horizontal, 30) { SizeDelta = new(1680, 96) });
+
+        var panel = s.Root.Add(new UiElement("PrivacyPanel"));
+        panel.Stretch();
+        panel.Add(new UiPanel("Dim") { Color = HubStyle.Dim }).Stretch();
+        return new SettingsView(
+            panel,
+            mekan.Name,
+            mekan.Volume,
+            mekan.Hint,
+            mekan.Identify,
+            mekan.Slider,
+            version,
+            tools,
+            PrivacyCard(s, panel, hub, "Wide", 1500, 800, columns: 2),
+            PrivacyCard(s, panel, hub, "Tall", 1100, 1064, columns: 1),
+            mekan.Follow);
+    }
+
+    private static (UiText Name, UiElement Volume, UiText Hint, UiControl Identify, UiSlider Slider, Action Follow) MekanCard(Settings s, UiStack cards, OndrelGUI hub, UiSlider? otherVolume)
+    {
+        var card = cards.Add(HubStyle.Card("MekanCard"));
+        card.SizeDelta = new(1000, 0);
+        card.Padding = new UiPadding(CardInset, 40, CardInset, 0);
+        var lines = card.Add(new UiStack("Lines", UiDirection.Vertical));
+        lines.Stretch();
+        lines.Add(HubStyle.Text("Heading", "Your mekan", HubStyle.SMALL, HubStyle.Muted)).SizeDelta = new(0, 40);
+        lines.AddSpace(2);
+        var name = lines.Add(HubStyle.Text("MekanName", Settings.NO_MEKAN, HubStyle.TITLE, HubStyle.Ink));
+        name.SizeDelta = new(0, 76);
+        name.Wrap = false;
+        lines.AddSpace(62);
+
+        // The volume, or the hint in its place while there is no mekan to set it for.
+        var slot = lines.Add(new UiElement("VolumeSlot") { SizeDelta = new(0, 120) });
+        var volume = slot.Add(new UiStack("Volume", UiDirection.Horizontal) { CrossAlign = UiAlign.Center });
+        volume.Stretch();
+        volume.Add(new UiPicture("Icon", HubSprites.Volume) { ReceivesHits = false, SizeDelta = new(72, 72) });
+        volume.AddSpace(32);
+        var slider = volume.Add(new UiSlider("VolumeSlider")
+        {
+            MinValue = 0, MaxValue = 255, WholeNumbers = true, HandleSize = 56, TrackThickness = 18,
+            Color = HubStyle.CardOutline, FillColor = HubStyle.Accent, HandleColor = HubStyle.AccentDark,
+            SizeDelta = new(640, 88),
+        });
+        volume.AddSpace(10);
+        var percent = volume.Add(HubStyle.Text("Percent", string.Empty, HubStyle.LABEL, HubStyle.Ink, TextAlign.Right));
+        percent.SizeDelta = new(134, 72);
         percent.VerticalAlign = TextVerticalAlign.Middle;
         void Show(float v) => percent.Text = ((int)MathF.Round(v / 255f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
         slider.SetValueWithoutNotify(otherVolume?.Value ?? RemoteScreen.START_VOLUME);
@@ -83,59 +116,64 @@ public static class SettingsLayout
             otherVolume?.SetValueWithoutNotify(v);
             Show(v);
         };
-        s.volumeSlider = slider;
-        s.volumeObj = volume;
-        s.volumeFollows = () =>
+        void Follow()
         {
             if (otherVolume is not null)
             {
                 slider.SetValueWithoutNotify(otherVolume.Value);
                 Show(slider.Value);
             }
-        };
+        }
 
-        var hint = HubStyle.TopLeft(HubStyle.Text(card, "NoMekanHint", NO_MEKAN_HINT, HubStyle.LABEL, HubStyle.Muted), 56, 220, 888, 120);
+        var hint = slot.Add(HubStyle.Text("NoMekanHint", NO_MEKAN_HINT, HubStyle.LABEL, HubStyle.Muted));
+        hint.Stretch();
         hint.VerticalAlign = TextVerticalAlign.Middle;
-        s.noMekanHint = hint;
+        lines.AddSpace(80);
 
-        s.identifyBtn = HubControls.Action(card, hub.ButtonClickSFX, "Identify", "Find my mekan", HubSprites.Ping, 56, 420, () =>
+        var identify = lines.Add(new UiStack("IdentifyRow", UiDirection.Horizontal, spacing: 34) { SizeDelta = new(0, HubControls.ActionHeight) });
+        var button = identify.Add(HubControls.Action(hub.ButtonClickSFX, "Identify", "Find my mekan", HubSprites.Ping, () =>
         {
             hub.InvokeOnAudio();
             hub.LEDTest(7);
-        }, width: 480);
-        var what = HubStyle.TopLeft(HubStyle.Text(card, "IdentifyHint", "It beeps and its lights blink.", HubStyle.SMALL, HubStyle.Muted), 570, 420, 380, 96);
+        }, width: 480));
+        var what = identify.Add(HubStyle.Text("IdentifyHint", "It beeps and its lights blink.", HubStyle.SMALL, HubStyle.Muted));
+        what.SizeDelta = new(380, 0);
         what.VerticalAlign = TextVerticalAlign.Middle;
+        return (name, volume, hint, button, slider, Follow);
     }
 
-    private static void AboutCard(Settings s, UiElement frame, OndrelGUI hub)
+    /// <summary>The about card: the logo, the app's name, its version (handed back) and the way to the privacy panel.</summary>
+    private static UiText AboutCard(Settings s, UiStack cards, OndrelGUI hub)
     {
-        var card = HubStyle.Card(frame, "AboutCard", 1180, 150, 620, 580);
-        card.Add(HubStyle.TopLeft(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false }, 210, 50, 200, 200));
-        HubStyle.TopLeft(HubStyle.Text(card, "AppName", MainMenuScreen.TITLE, HubStyle.HEADING, HubStyle.Ink, TextAlign.Center), 30, 275, 560, 56);
-        s.version = HubStyle.TopLeft(HubStyle.Text(card, "Version", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center), 30, 340, 560, 44);
-        HubControls.Action(card, hub.ButtonClickSFX, "Privacy", PRIVACY_TITLE, HubSprites.Lock, 80, 440, s.OnPrivacyBtn, plain: true);
+        var card = cards.Add(HubStyle.Card("AboutCard"));
+        card.SizeDelta = new(620, 0);
+        card.Padding = new UiPadding(30, 50, 30, 0);
+        var column = card.Add(new UiStack("Column", UiDirection.Vertical) { CrossAlign = UiAlign.Center });
+        column.Stretch();
+        column.Add(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false, SizeDelta = new(200, 200) });
+        column.AddSpace(25);
+        column.Add(HubStyle.Text("AppName", MainMenuScreen.TITLE, HubStyle.HEADING, HubStyle.Ink, TextAlign.Center)).SizeDelta = new(560, 56);
+        column.AddSpace(9);
+        var version = column.Add(HubStyle.Text("Version", string.Empty, HubStyle.LABEL, HubStyle.InkSoft, TextAlign.Center));
+        version.SizeDelta = new(560, 44);
+        column.AddSpace(56);
+        column.Add(HubControls.Action(hub.ButtonClickSFX, "Privacy", PRIVACY_TITLE, HubSprites.Lock, s.OnPrivacyBtn, plain: true));
+        return version;
     }
 
     /// <summary>The privacy card: its text, the five links in <paramref name="columns"/> columns, and Close.</summary>
-    private static UiPanel PrivacyCard(Settings s, UiElement panel, OndrelGUI hub, string name, float width, float height, int columns, List<UiText> fonts)
+    private static PrivacyCardView PrivacyCard(Settings s, UiElement panel, OndrelGUI hub, string name, float width, float height, int columns)
     {
-        var card = panel.Add(new UiPanel(name) { Color = HubStyle.CardFill, CornerRadius = HubStyle.CARD_RADIUS, OutlineColor = HubStyle.CardOutline });
-        card.Place(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(width, height));
-        var title = HubStyle.TopLeft(HubStyle.Text(card, "Title", PRIVACY_TITLE, HubStyle.HEADING * 1.1f, HubStyle.Ink, TextAlign.Center), 48, 28, width - 96, 80);
-        title.VerticalAlign = TextVerticalAlign.Middle;
-        var textHeight = columns == 1 ? 210f : 150f;
-        var text = HubStyle.TopLeft(HubStyle.Text(card, "Text", PRIVACY_TEXT, HubStyle.LABEL, HubStyle.InkSoft), 60, 120, width - 120, textHeight);
-        fonts.Add(text);
-        var copy = HubControls.Action(card, hub.ButtonClickSFX, "CopyAddress", "Copy address", HubSprites.Link, width - 340f, 28, s.OnCopyPageAddress, width: 300);
+        var (card, body) = HubControls.DialogCard(panel, name, PRIVACY_TITLE, width, height);
+        body.AddSpace(12);
+        var text = body.Add(HubStyle.Text("Text", PRIVACY_TEXT, HubStyle.LABEL, HubStyle.InkSoft));
+        text.SizeDelta = new(width - 120, columns == 1 ? 210f : 150f);
+        body.AddSpace(30);
+        var copy = HubControls.Edge(card, "Corner", UiAlign.End, UiAlign.Start, new UiPadding(0, 28, 40, 0))
+            .Add(HubControls.Action(hub.ButtonClickSFX, "CopyAddress", "Copy address", HubSprites.Link, s.OnCopyPageAddress, width: 300));
         copy.SetActive(false);
-        var before = s.showPageAddress;
-        s.showPageAddress = url =>
-        {
-            before?.Invoke(url);
-            text.Text = url is null ? PRIVACY_TEXT : PAGE_OPENING + url;
-            copy.SetActive(url is not null);
-        };
 
+        // The links row by row, the last one alone in the middle of its row.
         (string Name, string Label, Action Open)[] links =
         [
             ("Terms", "Terms of use", s.OnTermsOfUse),
@@ -144,22 +182,21 @@ public static class SettingsLayout
             ("DoNotSell", "Do not sell my information", s.OnDoNotSellMyInfo),
             ("Children", "Children's online privacy", s.OnChildrenOnlinePrivacy),
         ];
+        List<UiText> fonts = [text];
         var linkWidth = columns == 1 ? 800f : 680f;
-        var left = (width - (columns * linkWidth) - ((columns - 1) * 20f)) / 2f;
-        var top = 120f + textHeight + 30f;
-        for (var i = 0; i < links.Length; i++)
+        var list = body.Add(new UiStack("Links", UiDirection.Vertical, spacing: 16));
+        for (var first = 0; first < links.Length; first += columns)
         {
-            var (x, y) = (left + (i % columns * (linkWidth + 20f)), top + (i / columns * 112f));
-            if (i == links.Length - 1 && i % columns == 0)
+            var row = list.Add(new UiStack("Row" + (first / columns), UiDirection.Horizontal, spacing: 20) { MainAlign = UiAlign.Center, SizeDelta = new(0, HubControls.ActionHeight) });
+            foreach (var (linkName, label, open) in links.Skip(first).Take(columns))
             {
-                x = (width - linkWidth) / 2f;
+                fonts.Add(row.Add(HubControls.Action(hub.ButtonClickSFX, linkName, label, HubSprites.Link, open, width: linkWidth, plain: true)).Caption);
             }
-
-            var b = HubControls.Action(card, hub.ButtonClickSFX, links[i].Name, links[i].Label, HubSprites.Link, x, y, links[i].Open, width: linkWidth, plain: true);
-            fonts.Add(b.Caption);
         }
 
-        HubControls.Action(card, hub.ButtonClickSFX, "Close", "Close", ProfileSprites.Close, (width - 270f) / 2f, height - 132f, s.OnClosePrivacy, width: 270);
-        return card;
+        list.SizeDelta = new(width - (2 * HubControls.DialogInset), (list.Children.Count * (HubControls.ActionHeight + list.Spacing)) - list.Spacing);
+        HubControls.Edge(card, "Buttons", UiAlign.Center, UiAlign.End, new UiPadding(0, 0, 0, 36))
+            .Add(HubControls.Action(hub.ButtonClickSFX, "Close", "Close", ProfileSprites.Close, s.OnClosePrivacy, width: 270));
+        return new PrivacyCardView(card, text, copy, fonts);
     }
 }

@@ -68,7 +68,7 @@ public sealed class HubLookTests
                 f.Frame();
                 var race = Assert.IsType<MekanCompanion.Activities.RaceGame>(hub.raceActivity);
                 race.StartRace();
-                f.Hub.Host.RunUntil(() => race.Driving && race.remoteUI!.IsShown, 200, "driving");
+                f.Hub.Host.RunUntil(() => race.Driving && race.View.remoteUI.IsShown, 200, "driving");
                 if (page == "RaceTime")
                 {
                     f.Hub.Host.RunFor(75f);
@@ -164,7 +164,7 @@ public sealed class HubLookTests
         {
             f.Hub.Host.RunFor(13);
             f.Hub.Host.RunUntil(() => !game.ShowingSequence, 20 * 30);
-            Assert.True((page == "MemorySuccess" ? game.successPanel : game.failPanel)!.IsShown);
+            Assert.True((page == "MemorySuccess" ? game.View.successPanel : game.View.failPanel).IsShown);
         }
     }
 

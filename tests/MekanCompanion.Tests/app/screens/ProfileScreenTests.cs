@@ -35,9 +35,9 @@ public sealed class ProfileScreenTests
         Assert.Same(f.Select.knownMekans[1], p.kdi);
         Assert.Equal(
             (name, type, affiliation, "2 Mar 2026"),
-            (p.mekanNameText!.Text, p.mekanTypeText!.Text, p.mekanAllegianceText!.Text, p.mekanBdayText!.Text));
-        Assert.All(p.editButtons, b => Assert.True(b.Interactable));
-        Assert.False(p.noMekanHint!.IsShown);
+            (p.View.mekanNameText.Text, p.View.mekanTypeText.Text, p.View.mekanAllegianceText.Text, p.View.mekanBdayText.Text));
+        Assert.All(p.View.editButtons, b => Assert.True(b.Interactable));
+        Assert.False(p.View.noMekanHint.IsShown);
     }
 
     [Fact]
@@ -48,14 +48,14 @@ public sealed class ProfileScreenTests
         f.Screens.Frame();
         var p = f.Profile;
         Assert.Null(p.kdi);
-        Assert.Equal(ProfileLayout.NO_MEKAN, p.mekanNameText!.Text);
-        Assert.All(p.editButtons, b => Assert.False(b.Interactable));
-        Assert.True(p.noMekanHint!.IsShown);
+        Assert.Equal(ProfileLayout.NO_MEKAN, p.View.mekanNameText.Text);
+        Assert.All(p.View.editButtons, b => Assert.False(b.Interactable));
+        Assert.True(p.View.noMekanHint.IsShown);
         p.OnEditName();
         p.OnEditMekan();
         Assert.False(f.Picker.IsShown);
         Assert.False(f.Editor.IsShown);
-        Assert.All(p.builtMekan!.Root.Children, m => Assert.False(m.ActiveSelf));
+        Assert.All(p.View.builtMekan.Root.Children, m => Assert.False(m.ActiveSelf));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class ProfileScreenTests
 
         Assert.False(picker.IsShown);
         var p = f.Profile;
-        Assert.Equal(("Fizzwick-X9QR", "Helper", "Driftwood Circle"), (p.mekanNameText!.Text, p.mekanTypeText!.Text, p.mekanAllegianceText!.Text));
+        Assert.Equal(("Fizzwick-X9QR", "Helper", "Driftwood Circle"), (p.View.mekanNameText.Text, p.View.mekanTypeText.Text, p.View.mekanAllegianceText.Text));
         Assert.Equal(Other + ProfileFixture.ADDRESS + ",2,2,1,2 Mar 2026,0,X9QR,8,5\n", f.KnownFile);
         Assert.Same(f.Select.knownMekans[1], p.kdi);
     }
@@ -101,21 +101,21 @@ public sealed class ProfileScreenTests
         f.Tap(f.Profile.Root, "EditParts");
         var e = f.Editor;
         var root = e.Root;
-        Assert.Equal(("T.Dome.1", "T.Body.2", "Dome 2 of 4"), (e.mekanDomeS2!.Sprite, e.mekanBodyS2!.Sprite, e.domeCaption!.Text));
+        Assert.Equal(("T.Dome.1", "T.Body.2", "Dome 2 of 4"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite, e.Parts.domeCaption.Text));
         f.Tap(root, "DomeLeft");
         f.Tap(root, "DomeLeft");
-        Assert.Equal("T.Dome.3", e.mekanDomeS2.Sprite);
+        Assert.Equal("T.Dome.3", e.Parts.mekanDomeS2.Sprite);
         f.Tap(root, "BodyRight");
-        Assert.Equal("T.Body.0", e.mekanBodyS2.Sprite);
+        Assert.Equal("T.Body.0", e.Parts.mekanBodyS2.Sprite);
 
         // The other series starts at its first parts and keeps its own.
         f.Tap(root, "KXSeries");
-        Assert.Equal(("KX.Head.0", "KX.Body.0", "Head 1 of 4"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite, e.domeCaption.Text));
+        Assert.Equal(("KX.Head.0", "KX.Body.0", "Head 1 of 4"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite, e.Parts.domeCaption.Text));
         f.Tap(root, "BodyLeft");
         f.Tap(root, "TSeries");
-        Assert.Equal(("T.Dome.3", "T.Body.0"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite));
+        Assert.Equal(("T.Dome.3", "T.Body.0"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite));
         f.Tap(root, "KXSeries");
-        Assert.Equal(("KX.Head.0", "KX.Body.2"), (e.mekanDomeS2.Sprite, e.mekanBodyS2.Sprite));
+        Assert.Equal(("KX.Head.0", "KX.Body.2"), (e.Parts.mekanDomeS2.Sprite, e.Parts.mekanBodyS2.Sprite));
 
         (int Series, int Body, int Head)? saved = null;
         e.partsChangeDelegate += (s, b, h) => saved = (s, b, h);
@@ -159,17 +159,17 @@ public sealed class ProfileScreenTests
         var p = f.Profile;
         f.Hub.OnProfileButton();
         f.Screens.Frame();
-        Assert.Equal((true, 1f, ProfileLayout.INFO), (p.infoTextPanel!.IsShown, p.infoTextPanel.Alpha, p.infoTextUI!.Text));
+        Assert.Equal((true, 1f, ProfileLayout.INFO), (p.View.infoTextPanel.IsShown, p.View.infoTextPanel.Alpha, p.View.infoTextUI.Text));
         f.Screens.Hub.Host.RunFor(p.infoTextFullTime + (p.infoTextFadeTime / 2));
-        Assert.InRange(p.infoTextPanel.Alpha, 0.35f, 0.65f);
-        Assert.Equal(p.infoTextPanel.Alpha, p.infoTextUI.Alpha, 0.01f);
+        Assert.InRange(p.View.infoTextPanel.Alpha, 0.35f, 0.65f);
+        Assert.Equal(p.View.infoTextPanel.Alpha, p.View.infoTextUI.Alpha, 0.01f);
         f.Screens.Hub.Host.RunFor(p.infoTextFadeTime);
-        Assert.False(p.infoTextPanel.IsShown);
+        Assert.False(p.View.infoTextPanel.IsShown);
 
         f.Hub.ReturnToMainMenu();
         f.Hub.OnProfileButton();
         f.Screens.Frame();
-        Assert.Equal((true, 1f), (p.infoTextPanel.IsShown, p.infoTextPanel.Alpha));
+        Assert.Equal((true, 1f), (p.View.infoTextPanel.IsShown, p.View.infoTextPanel.Alpha));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class ProfileScreenTests
         using var f = new ProfileFixture(ProfileFixture.ADDRESS + ",7,1,2,2 Mar 2026,0,,1,1\n");
         f.Hub.OnProfileButton();
         f.Screens.Hub.Host.RunFor(1);
-        var built = f.Profile.builtMekan!;
+        var built = f.Profile.View.builtMekan;
         built.SetMekan(0, 3, 2);
         f.Screens.Hub.Host.RunFor(0.5f);
         var shown = built.Root.Children.OfType<UiPartModel>().Where(m => m.ActiveSelf).ToArray();
@@ -188,5 +188,5 @@ public sealed class ProfileScreenTests
     }
 
     private static string[] ShownModels(MekanProfile p) =>
-        [.. p.builtMekan!.Root.Children.OfType<UiPartModel>().Where(m => m.ActiveSelf).Select(m => m.Model!).Order(StringComparer.Ordinal)];
+        [.. p.View.builtMekan.Root.Children.OfType<UiPartModel>().Where(m => m.ActiveSelf).Select(m => m.Model!).Order(StringComparer.Ordinal)];
 }

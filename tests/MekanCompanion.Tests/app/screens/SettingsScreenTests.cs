@@ -21,12 +21,12 @@ public sealed class SettingsScreenTests
         f.Screens.Frame();
         var s = f.Settings;
         var registered = name != Settings.NO_MEKAN;
-        Assert.Equal(name, s.settingsMekanName!.Text);
-        Assert.Equal(registered, s.volumeObj!.IsShown);
-        Assert.Equal(!registered, s.noMekanHint!.IsShown);
-        Assert.Equal(registered, s.identifyBtn!.Interactable);
-        Assert.False(s.privacyPanel!.IsShown);
-        Assert.Equal("V - 1.0.0", s.version!.Text);
+        Assert.Equal(name, s.View.settingsMekanName.Text);
+        Assert.Equal(registered, s.View.volumeObj.IsShown);
+        Assert.Equal(!registered, s.View.noMekanHint.IsShown);
+        Assert.Equal(registered, s.View.identifyBtn.Interactable);
+        Assert.False(s.View.privacyPanel.IsShown);
+        Assert.Equal("V - 1.0.0", s.View.version.Text);
     }
 
     [Fact]
@@ -39,8 +39,8 @@ public sealed class SettingsScreenTests
         f.Screens.Hub.Mekans[^1].IsUp = false;
         f.Hub.OnSettings();
         f.Screens.Frame();
-        Assert.Equal(Settings.NO_MEKAN, f.Settings.settingsMekanName!.Text);
-        Assert.False(f.Settings.volumeObj!.IsShown);
+        Assert.Equal(Settings.NO_MEKAN, f.Settings.View.settingsMekanName.Text);
+        Assert.False(f.Settings.View.volumeObj.IsShown);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class SettingsScreenTests
         using var f = new ProfileFixture(Known);
         f.Hub.OnSettings();
         f.Screens.Frame();
-        var slider = f.Settings.volumeSlider!;
+        var slider = f.Settings.View.volumeSlider;
         Assert.Equal(RemoteScreen.START_VOLUME, slider.Value);
 
         f.Screens.Hub.ClearSent();
@@ -127,12 +127,12 @@ public sealed class SettingsScreenTests
         f.Screens.Frame();
         var s = f.Settings;
         f.Tap(s.Root, "Privacy");
-        Assert.True(s.privacyPanel!.IsShown);
+        Assert.True(s.View.privacyPanel.IsShown);
 
         // The window of the tests is phone-shaped: the wide card is the one on screen.
-        var wide = s.privacyPanel.Find("Wide")!;
+        var wide = s.View.privacyPanel.Find("Wide")!;
         Assert.True(wide.IsShown);
-        Assert.False(s.privacyPanel.Find("Tall")!.IsShown);
+        Assert.False(s.View.privacyPanel.Find("Tall")!.IsShown);
         Assert.False(wide.Find("CopyAddress")!.IsShown);
         f.Tap(wide, link);
         Assert.Equal([url], f.Screens.Hub.Host.App.OpenedUrls);
@@ -142,7 +142,7 @@ public sealed class SettingsScreenTests
         f.Tap(wide, "CopyAddress");
         Assert.Equal(url, f.Screens.Hub.Host.App.CopiedText);
         f.Tap(wide, "Close");
-        Assert.False(s.privacyPanel.IsShown);
+        Assert.False(s.View.privacyPanel.IsShown);
 
         s.OnPrivacyBtn();
         Assert.Equal(SettingsLayout.PRIVACY_TEXT, ((UiText)wide.Find("Text")!).Text);
@@ -157,6 +157,6 @@ public sealed class SettingsScreenTests
         f.Settings.OnPrivacyBtn();
         f.Hub.ReturnToMainMenu();
         f.Hub.OnSettings();
-        Assert.False(f.Settings.privacyPanel!.IsShown);
+        Assert.False(f.Settings.View.privacyPanel.IsShown);
     }
 }

@@ -16,9 +16,9 @@ public sealed class ClassicRowTests
         radio.setListener(new Heard(heard));
         var f = new PanelFixture(modules: radio.Devices);
         f.Frame();
-        var l = f.Panel.Layout;
-        var row = Assert.Single(l.DeviceRows);
-        Assert.True(row.Rect.Y > l.Rows[^1].Rect.Bottom && row.Rect.Bottom <= l.List.Bottom);
+        var v = f.Panel.View;
+        var row = Assert.Single(v.DeviceRows);
+        Assert.True(row.WorldRect.Y > v.Rows[^1].WorldRect.Bottom && f.Shows(row));
         Assert.Contains("classic serial module · waiting for the app", f.Window.Texts);
         Assert.Contains(VirtualClassicDevice.DEFAULT_NAME, f.Window.Texts);
 
@@ -32,10 +32,11 @@ public sealed class ClassicRowTests
         Assert.Contains("classic serial module · connected, 1 answer", f.Window.Texts);
         Assert.Contains("“1234”", f.Window.Texts);
 
-        var power = l.ToWindow(row.Power.Center);
-        Assert.Null(f.Panel.Layout.HitAt(power)); // the switch is the module's, not a toy's
+        var power = f.Middle(row.Power);
+        Assert.Same(row.Power, f.ControlAt(power));
         f.Click(power);
         Assert.False(module.PoweredOn);
+        Assert.Equal("T1", f.Panel.Selected?.Name); // the switch is the module's, not a toy's
         radio.Step(0.05f);
         Assert.False(radio.VBTIsConnected());
         Assert.Equal("Lost the link to MekLink", heard[^1]);

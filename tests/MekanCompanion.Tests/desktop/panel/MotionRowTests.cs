@@ -19,12 +19,12 @@ public sealed class MotionRowTests
         {
             sensor.SwitchOn();
             f.Frame();
-            var row = Assert.Single(f.Panel.Layout.DeviceRows);
+            var row = Assert.Single(f.Panel.View.DeviceRows);
             Assert.Same(sensor, row.Device);
             Assert.Contains("motion sensor · waiting for the app", f.Window.Texts);
             Assert.Contains("127.0.0.1:" + sensor.Port, f.Window.Texts);
 
-            var picture = f.Panel.Layout.ToWindow(row.Picture.Center);
+            var picture = f.Middle(row.Handle!);
             f.Frame(i => { i.PointerPosition = picture; i.PointerDown = true; i.PointerHeld = true; });
             f.Frame(i => { i.PointerPosition = picture + new Vector2(40, 0); i.PointerHeld = true; });
             f.Frame(i => { i.PointerPosition = picture + new Vector2(40, 0); i.PointerUp = true; });
@@ -36,7 +36,7 @@ public sealed class MotionRowTests
             f.Frame(i => i.PointerPosition = picture + new Vector2(80, 30));
             Assert.Equal(turned, sensor.Orientation);
 
-            f.Click(f.Panel.Layout.ToWindow(row.Power.Center));
+            f.Click(f.Middle(row.Power));
             Assert.False(sensor.PoweredOn);
             f.Frame();
             Assert.Contains("motion sensor · switched off", f.Window.Texts);

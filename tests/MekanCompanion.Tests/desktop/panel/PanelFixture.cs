@@ -69,12 +69,52 @@ internal sealed class PanelFixture
         });
     }
 
+    /// <summary>A rectangle of the panel's canvas in window pixels.</summary>
+    public RectF ToWindow(RectF canvasRect)
+    {
+        var ui = Panel.Ui;
+        var at = ui.CanvasToWindow(canvasRect.Position);
+        return new RectF(at.X, at.Y, canvasRect.Width * ui.CanvasScale, canvasRect.Height * ui.CanvasScale);
+    }
+
+    /// <summary>The window pixel at a point of the panel's canvas.</summary>
+    public Vector2 ToWindow(Vector2 canvasPoint) => Panel.Ui.CanvasToWindow(canvasPoint);
+
+    /// <summary>The window pixel at the middle of an element of the panel.</summary>
+    public Vector2 Middle(UiElement e) => ToWindow(e.WorldRect.Center);
+
+    public ToyRowView Row(string toy) => Panel.View.Rows.Single(r => r.Toy.Name == toy);
+
+    /// <summary>Whether the element shows whole in the panel's list, as laid out now.</summary>
+    public bool Shows(UiElement e)
+    {
+        var list = Panel.View.List.WorldRect;
+        var r = e.WorldRect;
+        return r.Y >= list.Y - 0.5f && r.Bottom <= list.Bottom + 0.5f;
+    }
+
+    /// <summary>Whether a control of a toy shows whole in the list.</summary>
+    public bool Shows(PanelControl control, string toy) => Row(toy).Control(control) is { } c && Shows(c);
+
+    /// <summary>The panel's control under a window pixel, or null.</summary>
+    public UiControl? ControlAt(Vector2 at)
+    {
+        for (var e = Panel.Ui.HitTest(at); e is not null; e = e.Parent)
+        {
+            if (e is UiControl c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The window pixel at the middle of a control of a toy, as laid out now.</summary>
     public Vector2 Spot(PanelControl control, string toy)
     {
-        var layout = Panel.Layout;
-        var r = layout.Find(control, toy) ?? throw new ArgumentException(control + " of " + toy + " does not show");
-        return layout.ToWindow(r.Center);
+        var c = Row(toy).Control(control);
+        return c is not null && Shows(c) ? Middle(c) : throw new ArgumentException(control + " of " + toy + " does not show");
     }
 
     public void Click(PanelControl control, string toy) => Click(Spot(control, toy));

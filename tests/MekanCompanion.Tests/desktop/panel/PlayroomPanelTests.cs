@@ -2,6 +2,7 @@ using MekanCompanion.Platform.Ble;
 using System.Numerics;
 using MekanCompanion.Desktop.Panel;
 using MekanCompanion.Platform.Render;
+using MekanCompanion.Platform.Ui;
 using MekanCompanion.Playroom;
 using MekanCompanion.Tests.Playroom;
 
@@ -20,21 +21,23 @@ public sealed class PlayroomPanelTests
     {
         var f = new PanelFixture(width: w, height: h);
         f.Frame();
-        var l = f.Panel.Layout;
+        var v = f.Panel.View;
+        var window = f.View.Split.Panel;
 
-        Assert.Equal(scale, l.Scale, 2);
-        Assert.Equal(f.View.Split.Panel, l.Window);
-        Assert.True(l.Header.Bottom <= l.Stage.Y && l.Stage.Bottom < l.List.Y && l.List.Bottom < l.Log.Y && l.Log.Bottom <= l.Size.Y);
-        Assert.True(l.Log.Height >= PanelLayout.MIN_LOG_HEIGHT);
-        Assert.Equal(4, l.Rows.Count);
+        Assert.Equal(scale, f.Panel.Ui.CanvasScale, 2);
+        Assert.Equal(window, Round(f.ToWindow(new RectF(0, 0, f.Panel.Ui.CanvasSize.X, f.Panel.Ui.CanvasSize.Y))));
+        Assert.True(v.Title.WorldRect.Bottom <= v.Stage.WorldRect.Y && v.Stage.WorldRect.Bottom < v.List.WorldRect.Y
+            && v.List.WorldRect.Bottom < v.Log.WorldRect.Y && v.Log.WorldRect.Bottom <= f.Panel.Ui.CanvasSize.Y);
+        Assert.True(v.Log.Rect.Height >= PanelLayout.MIN_LOG_HEIGHT);
+        Assert.Equal(4, v.Rows.Count(f.Shows));
 
-        var controls = l.Hits.Where(c => c.Control != PanelControl.Select).ToList();
+        var controls = v.Rows.SelectMany(r => r.Buttons.Prepend<UiControl>(r.Power)).ToList();
         Assert.Equal(4 + (2 * 6), controls.Count);
         foreach (var c in controls)
         {
-            var r = l.ToWindow(c.Rect);
-            Assert.True(r.X >= l.Window.X && r.Right <= l.Window.Right && r.Y >= 0 && r.Bottom <= h, c + " lies outside the panel");
-            Assert.Equal(c, l.HitAt(r.Center));
+            var r = f.ToWindow(c.WorldRect);
+            Assert.True(r.X >= window.X && r.Right <= window.Right && r.Y >= 0 && r.Bottom <= h, c + " lies outside the panel");
+            Assert.Same(c, f.ControlAt(r.Center));
             Assert.True(r.Height >= 20 * scale, c + " is too small to hit");
         }
 
@@ -42,7 +45,7 @@ public sealed class PlayroomPanelTests
         {
             for (var j = i + 1; j < controls.Count; j++)
             {
-                Assert.False(Overlap(controls[i].Rect, controls[j].Rect), controls[i] + " overlaps " + controls[j]);
+                Assert.False(Overlap(controls[i].WorldRect, controls[j].WorldRect), controls[i] + " overlaps " + controls[j]);
             }
         }
     }
@@ -119,16 +122,16 @@ public sealed class PlayroomPanelTests
         kx.OnWrite(ToyWire.WriteCharacteristic, Convert.FromHexString("2742034400FF8000"));
         f.Frame();
 
-        var figure = f.Panel.Layout.Figures.Single(x => x.Toy.Name == "KX1");
-        f.Click(f.Panel.Layout.ToWindow(figure.Rect.Center));
+        var figure = f.Panel.View.Scene.Figures.Single(x => x.Toy.Name == "KX1");
+        f.Click(f.ToWindow(figure.Rect.Center));
         Assert.Equal("KX1", f.Panel.Selected?.Name);
         f.Frame();
         Assert.Contains("Frames KX1 received", f.Window.Texts);
         Assert.Contains("44 00 FF 80 00", f.Window.Texts);
         Assert.Contains("03", f.Window.Texts);
 
-        var row = f.Panel.Layout.Rows.Single(x => x.Toy.Name == "Q2");
-        f.Click(f.Panel.Layout.ToWindow(new Vector2(row.Rect.X + 20, row.Rect.Y + 20)));
+        var row = f.Row("Q2").WorldRect;
+        f.Click(f.ToWindow(new Vector2(row.X + 20, row.Y + 20)));
         Assert.Equal("Q2", f.Panel.Selected?.Name);
     }
 
@@ -137,10 +140,10 @@ public sealed class PlayroomPanelTests
     {
         var f = new PanelFixture("t,t,kx,kx,quib,quib,quib,quib");
         f.Frame();
-        var l = f.Panel.Layout;
-        Assert.True(l.MaxScroll > 0);
-        Assert.Null(l.Find(PanelControl.Dive, "Q4"));
-        var list = l.ToWindow(l.List).Center;
+        var v = f.Panel.View;
+        Assert.True(v.List.MaxScroll > 0);
+        Assert.False(f.Shows(PanelControl.Dive, "Q4"));
+        var list = f.Middle(v.List);
 
         for (var n = 0; n < 20; n++)
         {
@@ -148,11 +151,10 @@ public sealed class PlayroomPanelTests
         }
 
         f.Frame();
-        l = f.Panel.Layout;
-        Assert.Equal(l.MaxScroll, l.Scroll);
-        Assert.NotNull(l.Find(PanelControl.Dive, "Q4"));
-        Assert.Null(l.Find(PanelControl.Power, "T1"));
-        Assert.True(l.Log.Height >= PanelLayout.MIN_LOG_HEIGHT);
+        Assert.Equal(v.List.MaxScroll, v.List.Scroll);
+        Assert.True(f.Shows(PanelControl.Dive, "Q4"));
+        Assert.False(f.Shows(PanelControl.Power, "T1"));
+        Assert.True(v.Log.Rect.Height >= PanelLayout.MIN_LOG_HEIGHT);
 
         f.Click(PanelControl.Dive, "Q4");
         Assert.Equal(QuibGesture.Dive, f.Toy("Q4").Quib!.Gesture);
@@ -234,6 +236,8 @@ public sealed class PlayroomPanelTests
         Assert.True(StageGeometry.Direction(MathF.PI / 2).Y > 0);
         Assert.True(StageGeometry.Direction((MathF.PI / 2) + 0.3f).X > 0);
     }
+
+    private static RectF Round(RectF r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

@@ -75,8 +75,8 @@ public sealed class BusiestScreenTests : IDisposable
 
         // The known mekan, as a person connects it: connect, past the remote warning, found.
         var select = app.Hub.mekanSelect!;
-        Tap(select.mode1Button);
-        Tap(select.continueButton);
+        Tap(select.View.mode1Button);
+        Tap(select.View.continueButton);
         var menu = (MainMenuScreen)app.Hub.mainMenu!;
         for (var i = 0; i < 30 * 40 && !menu.IsShown; i++)
         {

@@ -5,14 +5,14 @@ using MekanCompanion.Platform.Render;
 namespace MekanCompanion.Desktop.Panel;
 
 /// <summary>
-/// The window's renderer as the app sees it: the same drawing, but its size is the app's share
-/// of the window. The app's area starts at the window's top-left corner, so the app's pixels are
-/// window pixels and pointer positions need no mapping; the user interface fits its canvas into
-/// <see cref="Size"/> and leaves the rest of the window to the playroom.
+/// The window's renderer as an interface sharing the window sees it: the same drawing, in window
+/// pixels, but its size is the interface's share of the window. The app's area starts at the
+/// window's top-left corner; the playroom panel's begins where the app's ends, and its interface
+/// is told so (<see cref="MekanCompanion.Platform.Ui.UiRoot.WindowOrigin"/>).
 /// </summary>
-public sealed class AppAreaRenderer(IRenderer window) : IRenderer, IPictureCache
+public sealed class AreaRenderer(IRenderer window) : IRenderer, IPictureCache
 {
-    /// <summary>The app's area; the host sets it every frame.</summary>
+    /// <summary>The area in window pixels; the host sets it every frame.</summary>
     public RectF Area { get; set; } = new(0, 0, window.Size.X, window.Size.Y);
 
     public Vector2 Size => Area.Size;

@@ -1,0 +1,43 @@
+using System.Numerics;
+using MekanCompanion.Desktop.Render;
+using MekanCompanion.Platform.Render;
+
+namespace MekanCompanion.Tests.Desktop.Render;
+
+/// <summary>When the picture cache makes a tile of a picture, frame by frame.</summary>
+public sealed class PictureKeepingTests
+{
+    /// <summary>
+    /// Each frame draws the pictures named by its letters (one letter, one picture; a letter twice,
+    /// the same picture at two places). Expected: the tiles made by the end of each frame.
+    /// </summary>
+    [Theory]
+    [InlineData("a a a", "0 1 1")]
+    [InlineData("aa bb cc dd", "0 0 0 0")]
+    [InlineData("aa a", "0 1")]
+    [InlineData("ab ba ab", "0 2 2")]
+    [InlineData("abc d abc", "0 0 3")]
+    public void APictureIsKeptWhenASecondFrameShowsItNotWhenOneFrameShowsItTwice(string frames, string made)
+    {
+        var canvas = new CountingCanvas(new RecordingRenderer(400, 300));
+        var cache = new PictureCache(canvas);
+        var madeAfter = new List<int>();
+        foreach (var pictures in frames.Split(' '))
+        {
+            canvas.Clear();
+            cache.BeginFrame();
+            for (var i = 0; i < pictures.Length; i++)
+            {
+                // Whole-pixel anchors, so only the picture's shape tells the pictures apart.
+                cache.BeginPicture(new Vector2(20 + (i * 60), 40));
+                cache.FillPolygon([new(20 + (i * 60), 40), new(50 + (i * 60), 40), new(20 + (i * 60), 50 + (pictures[i] - 'a'))], Rgba.FromHex(0x3366CC));
+                cache.EndPicture();
+            }
+
+            cache.EndFrame();
+            madeAfter.Add(canvas.TilesMade);
+        }
+
+        Assert.Equal(made, string.Join(' ', madeAfter));
+    }
+}
