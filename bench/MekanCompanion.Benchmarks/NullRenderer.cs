@@ -1,12 +1,34 @@
 using System.Numerics;
+using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform.Render;
 
 namespace MekanCompanion.Benchmarks;
 
-/// <summary>A renderer that draws nothing, so benchmarks measure only the drawing code's own work.</summary>
-internal sealed class NullRenderer : IRenderer
+/// <summary>
+/// A renderer that draws nothing, so benchmarks measure only the drawing code's own work; as a tile
+/// canvas it lets the picture cache keep and draw tiles that are never drawn either.
+/// </summary>
+internal sealed class NullRenderer : ITileCanvas
 {
     public Vector2 Size => new(1280, 720);
+
+    public int AtlasSize => RaylibRenderer.ATLAS_SIZE;
+
+    public Matrix3x2 Transform => Matrix3x2.Identity;
+
+    public bool GrowAtlas() => false;
+
+    public void BeginTile(RectF tile)
+    {
+    }
+
+    public void EndTile()
+    {
+    }
+
+    public void DrawTile(RectF source, RectF dest, Rgba tint)
+    {
+    }
 
     public void FillRect(RectF rect, Rgba color)
     {

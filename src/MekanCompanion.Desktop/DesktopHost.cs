@@ -154,6 +154,7 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
 
+            NativeHeap.KeepFreedMemory();
             using var host = new DesktopHost(options, network);
             return host.Loop(script);
         }

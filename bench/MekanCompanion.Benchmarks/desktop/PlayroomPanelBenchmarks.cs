@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using MekanCompanion.Desktop.Panel;
+using MekanCompanion.Desktop.Render;
 using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Playroom;
@@ -10,6 +11,8 @@ namespace MekanCompanion.Benchmarks.Desktop;
 /// One frame of the playroom panel beside the app at 1280x720 with the default toys (two mekans,
 /// two quibs, one of them shaken): following the toys, laying out, handling the pointer and
 /// drawing into a renderer that does nothing, so the panel's own work shows apart from the GPU's.
+/// Then twelve toys waiting for the app, drawn as the desktop draws them, through the picture
+/// cache, once their pictures are kept: what recording and looking up the pictures costs.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayroomPanelBenchmarks
@@ -17,6 +20,8 @@ public class PlayroomPanelBenchmarks
     private readonly NullRenderer window = new();
     private readonly InputState input = new();
     private PlayroomPanel panel = null!;
+    private PictureCache pictures = null!;
+    private PlayroomPanel twelve = null!;
     private RectF area;
 
     [GlobalSetup]
@@ -29,6 +34,13 @@ public class PlayroomPanelBenchmarks
         input.PointerPosition = new System.Numerics.Vector2(1000, 450);
         roster.Quibs[0].Perform(QuibGesture.Shake);
         roster.Run(0.5f);
+
+        pictures = new PictureCache(window);
+        twelve = new PlayroomPanel(new ToyDirectory(Roster.Parse("t,kx,t,kx,t,kx,quib,quib,quib,quib,quib,quib")), pictures);
+
+        // A picture is kept once a second frame shows it.
+        TwelveToysThroughThePictureCache();
+        TwelveToysThroughThePictureCache();
     }
 
     [Benchmark]
@@ -37,5 +49,15 @@ public class PlayroomPanelBenchmarks
         panel.Update(area);
         panel.HandleInput(input, ownsPointer: false);
         panel.Draw();
+    }
+
+    [Benchmark]
+    public void TwelveToysThroughThePictureCache()
+    {
+        pictures.BeginFrame();
+        twelve.Update(area);
+        twelve.HandleInput(input, ownsPointer: false);
+        twelve.Draw();
+        pictures.EndFrame();
     }
 }

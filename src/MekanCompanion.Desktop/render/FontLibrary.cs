@@ -103,6 +103,8 @@ internal sealed unsafe class FontLibrary : IDisposable
             return Raylib.GetFontDefault();
         }
 
+        Premultiply(font.Texture);
+
         // Text is drawn from the atlas texture; each glyph's own image is only the atlas's source.
         for (var g = 0; g < font.GlyphCount; g++)
         {
@@ -112,6 +114,35 @@ internal sealed unsafe class FontLibrary : IDisposable
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// The atlas holds white glyphs with their coverage as alpha; the renderer blends premultiplied
+    /// colour, so the white becomes the coverage too.
+    /// </summary>
+    private static void Premultiply(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Log.Warning("The font atlas is not grey with alpha (" + image.Format + "); text may look too light");
+                return;
+            }
+
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2);
+            for (var i = 0; i < pixels.Length; i += 2)
+            {
+                pixels[i] = pixels[i + 1];
+            }
+
+            Raylib.UpdateTexture(texture, image.Data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The plain Latin letters, digits and punctuation, and the symbols the screens use.</summary>

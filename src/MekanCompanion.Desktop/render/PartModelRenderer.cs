@@ -115,7 +115,8 @@ internal sealed unsafe class PartModelRenderer : IDisposable
             var (mesh, toUnitSolid) = meshes[p.Shape];
             var c = p.Color.Tint(tint);
             var material = p.Glow ? glow : lit;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
+            // Premultiplied, as the 2D drawing around the model blends.
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.C(c);
 
             // The art's transforms are row-vector matrices; Raylib's are their transposes.
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(toUnitSolid * p.Transform * spin));

@@ -16,6 +16,9 @@ internal sealed class PictureRecording
     private readonly List<Vector2> points = [];
     private readonly List<string> texts = [];
     private readonly List<Matrix3x2> stack = [];
+
+    // One hasher for every key: making one per picture was most of what a frame allocated.
+    private readonly XxHash3 hash = new();
     private Matrix3x2 m = Matrix3x2.Identity;
     private Vector2 anchor;
     private int depth;
@@ -131,7 +134,7 @@ internal sealed class PictureRecording
     /// <summary>A key for the picture as drawn at <paramref name="scale"/> pixels a unit with the given sub-pixel phase.</summary>
     public ulong Key(float scale, Vector2 phase)
     {
-        var hash = new XxHash3();
+        hash.Reset();
         hash.Append(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(calls)));
         hash.Append(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(points)));
         foreach (var t in texts)

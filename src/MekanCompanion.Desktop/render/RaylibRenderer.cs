@@ -23,8 +23,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     // Blend factors of the GL API, as rlgl takes them.
     private const int GlZero = 0;
     private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
     private readonly FontLibrary fonts;
@@ -41,7 +39,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     private RenderTexture2D supersampled;
     private RectF tileTarget;
     private bool inTile;
-    private bool premultiplied;
     private (RectF[] Clips, Matrix3x2[] Transforms, Matrix3x2 Current) beforeTile;
     private Vector2? openingSize;
 
@@ -84,7 +81,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
 
         parts.BeginFrame();
-        Straight();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
         transforms.Clear();
@@ -107,7 +104,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
     public void FillRect(RectF rect, Rgba color)
     {
-        Straight();
         Count(shapes: 1);
         Raylib.DrawRectangleRec(R(rect), C(color));
     }
@@ -120,7 +116,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
             return;
         }
 
-        Straight();
         Count(shapes: 1);
         Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), CornerSegments(radius), C(color));
     }
@@ -130,28 +125,24 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         // Raylib strokes outside the rectangle; centre the stroke on its edge instead.
         var r = rect.Inset(thickness / 2);
         var inner = Math.Max(0, radius - (thickness / 2));
-        Straight();
         Count(shapes: 1);
         Raylib.DrawRectangleRoundedLinesEx(R(r), Roundness(r, inner), CornerSegments(radius), thickness, C(color));
     }
 
     public void FillGradientRect(RectF rect, Rgba top, Rgba bottom)
     {
-        Straight();
         Count(shapes: 1);
         Raylib.DrawRectangleGradientEx(R(rect), C(top), C(bottom), C(bottom), C(top));
     }
 
     public void FillCircle(Vector2 center, float radius, Rgba color)
     {
-        Straight();
         Count(shapes: 1);
         Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius, 360), C(color));
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color)
     {
-        Straight();
         Count(shapes: 1);
         Raylib.DrawRing(center, Math.Max(0, radius - (thickness / 2)), radius + (thickness / 2), 0, 360, Segments(radius, 360), C(color));
     }
@@ -171,7 +162,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
     public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Rgba color)
     {
-        Straight();
         Count(shapes: 1);
         var segments = Segments(outerRadius, Math.Abs(endDeg - startDeg));
         if (innerRadius <= 0)
@@ -231,7 +221,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
             return;
         }
 
-        Straight();
         Count(texts: 1);
         var (font, spacing) = fonts.For(fontSize * currentScale, text);
         Raylib.DrawTextEx(font, text, Snap(position), fontSize, spacing * fontSize, C(color));
@@ -256,7 +245,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
             return;
         }
 
-        Straight();
         Rlgl.DrawRenderBatchActive();
         if (transforms.Count > 0)
         {
@@ -352,7 +340,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
 
         // Set the frame's clips and transforms aside; the tile is drawn from its own corner.
-        Straight();
         Rlgl.DrawRenderBatchActive();
         beforeTile = ([.. clips], [.. transforms], current);
         LeaveClipsAndTransforms();
@@ -363,9 +350,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         Raylib.ClearBackground(Color.Blank);
         Raylib.EndScissorMode();
 
-        // Over a transparent start this blend leaves premultiplied colour and the right coverage.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         PushTransform(Vector2.Zero, 0, Supersample);
     }
 
@@ -394,11 +378,10 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.Custom);
         var t = tileTarget;
-        TexturedQuad(supersampled.Texture, new RectF(0, 0, t.Width * Supersample, t.Height * Supersample), t, Rgba.White);
+        TexturedQuad(supersampled.Texture, new RectF(0, 0, t.Width * Supersample, t.Height * Supersample), t, Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        premultiplied = false;
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         inTile = false;
 
         (var savedClips, var savedTransforms, current) = beforeTile;
@@ -439,15 +422,8 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
 
     public void DrawTile(RectF source, RectF dest, Rgba tint)
     {
-        if (!premultiplied)
-        {
-            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-            premultiplied = true;
-        }
-
         Drawn = Drawn with { Quads = Drawn.Quads + 1 };
-        var a = tint.A;
-        TexturedQuad(atlas.Texture, source, dest, new Rgba((byte)(tint.R * a / 255), (byte)(tint.G * a / 255), (byte)(tint.B * a / 255), a));
+        TexturedQuad(atlas.Texture, source, dest, C(tint));
     }
 
     public void Dispose()
@@ -495,7 +471,7 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         return target;
     }
 
-    private static void TexturedQuad(Texture2D texture, RectF source, RectF dest, Rgba color)
+    private static void TexturedQuad(Texture2D texture, RectF source, RectF dest, Color color)
     {
         var u0 = source.X / texture.Width;
         var u1 = source.Right / texture.Width;
@@ -524,16 +500,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
     }
 
-    /// <summary>Back to straight-alpha blending after tiles, for shapes and text.</summary>
-    private void Straight()
-    {
-        if (premultiplied)
-        {
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            premultiplied = false;
-        }
-    }
-
     private RectF? Clip => clips.Count == 0 ? null : clips[^1];
 
     /// <summary>
@@ -542,11 +508,11 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     /// </summary>
     private void BeginQuads(Rgba color)
     {
-        Straight();
         Count(shapes: 1);
         Rlgl.SetTexture(shapesTexture);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var c = C(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
     }
 
     private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
@@ -564,7 +530,10 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
+    /// <summary>Everything is blended as premultiplied colour, so shapes, text and tiles share one blend mode and one batch.</summary>
+    internal static Color C(Rgba c) => new(Premultiply(c.R, c.A), Premultiply(c.G, c.A), Premultiply(c.B, c.A), c.A);
+
+    private static byte Premultiply(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);
 
     private static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
