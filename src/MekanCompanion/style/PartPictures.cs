@@ -10,23 +10,22 @@ public static class PartPictures
     public static int Wrap(int i, int length) => i < 0 ? Math.Max(0, length - 1) : i >= length ? 0 : i;
 
     /// <summary>Puts picture <paramref name="id"/> into <paramref name="picture"/>; a number outside the array leaves it as it was.</summary>
-    public static void Show(UiPicture? picture, string[] pictures, int id)
+    public static void Show(UiPicture picture, string[] pictures, int id)
     {
+        ArgumentNullException.ThrowIfNull(picture);
         ArgumentNullException.ThrowIfNull(pictures);
-        if (picture is not null && id >= 0 && id < pictures.Length)
+        if (id >= 0 && id < pictures.Length)
         {
             picture.Sprite = pictures[id];
         }
     }
 
     /// <summary>Says which part of how many is shown ("Dome 2 of 4"), or nothing for a number outside the array.</summary>
-    public static void Caption(UiText? caption, string part, int id, int count)
+    public static void Caption(UiText caption, string part, int id, int count)
     {
-        if (caption is not null)
-        {
-            caption.Text = id >= 0 && id < count
-                ? part + " " + (id + 1).ToString(CultureInfo.InvariantCulture) + " of " + count.ToString(CultureInfo.InvariantCulture)
-                : string.Empty;
-        }
+        ArgumentNullException.ThrowIfNull(caption);
+        caption.Text = id >= 0 && id < count
+            ? part + " " + (id + 1).ToString(CultureInfo.InvariantCulture) + " of " + count.ToString(CultureInfo.InvariantCulture)
+            : string.Empty;
     }
 }

@@ -26,8 +26,10 @@ public sealed class MainMenuScreen : UiScreen
     private const float TileGap = 36f;
     private const float ReferenceWidth = 1920f;
 
-    // The header's content starts this far in; the status chip this far from the header's left.
+    // The header's content starts this far in, its parts this far apart; the status chip this far from the header's left.
     private const float HeaderInset = 36f;
+    private const float HeaderGap = 18f;
+    private const float LogoSize = 96f;
     private const float StatusLeft = 1120f;
 
     private readonly OndrelGUI hub;
@@ -54,11 +56,11 @@ public sealed class MainMenuScreen : UiScreen
         header.Padding = new UiPadding(HeaderInset, 0, 0, 0);
 
         // The logo and the title, then the status chip, across the middle of the header.
-        var bar = header.Add(new UiStack("Bar", UiDirection.Horizontal, spacing: 18) { CrossAlign = UiAlign.Center });
+        var bar = header.Add(new UiStack("Bar", UiDirection.Horizontal, spacing: HeaderGap) { CrossAlign = UiAlign.Center });
         bar.Stretch();
-        bar.Add(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false, SizeDelta = new(96, 96) });
+        bar.Add(new UiPicture("Logo", HubSprites.Logo) { ReceivesHits = false, SizeDelta = new(LogoSize, LogoSize) });
         var title = bar.Add(HubStyle.Text("Title", TITLE, HubStyle.TITLE, HubStyle.Ink));
-        title.SizeDelta = new(StatusLeft - HeaderInset - 96 - (2 * 18), 72);
+        title.SizeDelta = new(StatusLeft - HeaderInset - LogoSize - (2 * HeaderGap), 72);
         title.VerticalAlign = TextVerticalAlign.Middle;
 
         var chip = bar.Add(HubStyle.Card("Status"));
@@ -77,9 +79,7 @@ public sealed class MainMenuScreen : UiScreen
         statusName.Wrap = false;
 
         // Over the end of the lines, which are short while there is nothing to connect.
-        var action = chip.Add(new UiStack("Action", UiDirection.Horizontal) { MainAlign = UiAlign.End, CrossAlign = UiAlign.Center });
-        action.Stretch();
-        connectButton = action.Add(
+        connectButton = HubControls.Edge(chip, "Action", UiAlign.End, UiAlign.Center, UiPadding.None).Add(
             HubStyle.OnClick(new IconButton("Connect", "Connect", HubSprites.Link, stacked: false, fontSize: HubStyle.SMALL, iconWidth: 44), hub.ButtonClickSFX, hub.ReturnToMekanSelect));
         connectButton.SizeDelta = new(208, 70);
         connectButton.Fill(HubStyle.Accent);
