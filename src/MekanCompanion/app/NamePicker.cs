@@ -12,27 +12,29 @@ public sealed class NamePicker : UiScreen
     /// <summary>What <see cref="CurrentName"/> gives when the current index names nothing.</summary>
     public const string DEFAULT_NAME = "Mekan";
 
-    public NamePicker(string objectName, UiRoot ui, UiElement? parent = null)
+    /// <summary>Makes the picker; <paramref name="build"/> builds its elements under its <see cref="UiScreen.Root"/>.</summary>
+    public NamePicker(string objectName, UiRoot ui, UiElement? parent, Func<NamePicker, NamePickerView> build)
         : base(objectName, ui, parent)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        View = build(this);
     }
+
+    /// <summary>The elements its layout built.</summary>
+    public NamePickerView View { get; }
 
     /// <summary>The names, indexed by name id.</summary>
     public string[] nameList = [];
-    public UiText? nameText;
-    public UiTextInput? nameInput;
     public int currentId;
 
     /// <summary>The type indices offered, in order.</summary>
     public int[] useTypeIds = [];
-    public UiText? typeText;
 
     /// <summary>Position in <see cref="useTypeIds"/>.</summary>
     public int currentTypeId;
 
     /// <summary>The affiliation indices offered, in order.</summary>
     public int[] useAffiliationIds = [];
-    public UiText? affiliationText;
 
     /// <summary>Position in <see cref="useAffiliationIds"/>.</summary>
     public int currentAffiliationId;
@@ -54,14 +56,8 @@ public sealed class NamePicker : UiScreen
     /// <summary>The suffix field: set, it takes the first <see cref="MekanSelect.SUFFIX_LENGTH"/> characters; read, the field's text as it stands.</summary>
     public string CurrentSuffix
     {
-        get => nameInput?.Text ?? string.Empty;
-        set
-        {
-            if (nameInput is not null)
-            {
-                nameInput.Text = MekanSelect.CutSuffix(value ?? string.Empty);
-            }
-        }
+        get => View.nameInput.Text;
+        set => View.nameInput.Text = MekanSelect.CutSuffix(value ?? string.Empty);
     }
 
     public string CurrentName => InRange(currentId, nameList.Length) ? nameList[currentId] : DEFAULT_NAME;
@@ -135,25 +131,25 @@ public sealed class NamePicker : UiScreen
 
     public void UpdateNameText()
     {
-        if (nameText is not null && InRange(currentId, nameList.Length))
+        if (InRange(currentId, nameList.Length))
         {
-            nameText.Text = nameList[currentId];
+            View.nameText.Text = nameList[currentId];
         }
     }
 
     public void UpdateTypeText()
     {
-        if (typeText is not null && InRange(currentTypeId, useTypeIds.Length))
+        if (InRange(currentTypeId, useTypeIds.Length))
         {
-            typeText.Text = MekanProfile.TableText(TypeNames, useTypeIds[currentTypeId]);
+            View.typeText.Text = MekanProfile.TableText(TypeNames, useTypeIds[currentTypeId]);
         }
     }
 
     public void UpdateAffiliationText()
     {
-        if (affiliationText is not null && InRange(currentAffiliationId, useAffiliationIds.Length))
+        if (InRange(currentAffiliationId, useAffiliationIds.Length))
         {
-            affiliationText.Text = MekanProfile.TableText(AffiliationNames, useAffiliationIds[currentAffiliationId]);
+            View.affiliationText.Text = MekanProfile.TableText(AffiliationNames, useAffiliationIds[currentAffiliationId]);
         }
     }
 

@@ -16,18 +16,17 @@ public sealed class NamePickerTests
             mekanTypeNames = ["T0", "Dup", "X", "Dup"],
             mekanAllegiances = ["A0", "A1", "A2"],
         };
-        return new NamePicker("Picker", ui)
+        return new NamePicker("Picker", ui, null, Elements)
         {
             nameList = ["Ann", "Bo", "Cy"],
-            nameText = new UiText(),
-            nameInput = new UiTextInput { CharacterLimit = 4 },
             useTypeIds = [2, 3, 1],
-            typeText = new UiText(),
             useAffiliationIds = [2, 1, 7],
-            affiliationText = new UiText(),
             mekanProfile = profile,
         };
     }
+
+    private static NamePickerView Elements(NamePicker picker) =>
+        new(new UiText(), new UiTextInput { CharacterLimit = 4 }, new UiText(), new UiText());
 
     [Theory]
     [InlineData(2, 2, "Cy")]
@@ -37,7 +36,7 @@ public sealed class NamePickerTests
     {
         var p = Picker();
         p.CurrentNameId = id;
-        Assert.Equal((current, shown, shown), (p.currentId, p.nameText!.Text, p.CurrentName));
+        Assert.Equal((current, shown, shown), (p.currentId, p.View.nameText.Text, p.CurrentName));
     }
 
     [Theory]
@@ -51,7 +50,7 @@ public sealed class NamePickerTests
     {
         var p = Picker();
         p.CurrentType = type;
-        Assert.Equal((position, read, shown), (p.currentTypeId, p.CurrentType, p.typeText!.Text));
+        Assert.Equal((position, read, shown), (p.currentTypeId, p.CurrentType, p.View.typeText.Text));
     }
 
     [Fact]
@@ -59,9 +58,9 @@ public sealed class NamePickerTests
     {
         var p = Picker();
         p.CurrentAffiliation = 1;
-        Assert.Equal((1, "A1"), (p.currentAffiliationId, p.affiliationText!.Text));
+        Assert.Equal((1, "A1"), (p.currentAffiliationId, p.View.affiliationText.Text));
         p.OnNextAffiliation();
-        Assert.Equal((7, "A0"), (p.CurrentAffiliation, p.affiliationText.Text));
+        Assert.Equal((7, "A0"), (p.CurrentAffiliation, p.View.affiliationText.Text));
         p.OnNextAffiliation();
         Assert.Equal(2, p.CurrentAffiliation);
     }
@@ -71,11 +70,11 @@ public sealed class NamePickerTests
     {
         var p = Picker();
         p.OnPrev();
-        Assert.Equal((2, "Cy"), (p.currentId, p.nameText!.Text));
+        Assert.Equal((2, "Cy"), (p.currentId, p.View.nameText.Text));
         p.OnNext();
-        Assert.Equal((0, "Ann"), (p.currentId, p.nameText.Text));
+        Assert.Equal((0, "Ann"), (p.currentId, p.View.nameText.Text));
         p.OnPrevType();
-        Assert.Equal((2, 1, "Dup"), (p.currentTypeId, p.CurrentType, p.typeText!.Text));
+        Assert.Equal((2, 1, "Dup"), (p.currentTypeId, p.CurrentType, p.View.typeText.Text));
         p.OnNextType();
         Assert.Equal(0, p.currentTypeId);
         p.OnPrevAffiliation();
@@ -88,9 +87,9 @@ public sealed class NamePickerTests
         var p = Picker();
         Assert.Equal(("Bo", string.Empty, string.Empty), (p.NameForId(1), p.NameForId(3), p.NameForId(-1)));
         p.currentId = 9;
-        p.nameText!.Text = "kept";
+        p.View.nameText.Text = "kept";
         p.UpdateNameText();
-        Assert.Equal(("kept", NamePicker.DEFAULT_NAME), (p.nameText.Text, p.CurrentName));
+        Assert.Equal(("kept", NamePicker.DEFAULT_NAME), (p.View.nameText.Text, p.CurrentName));
     }
 
     [Theory]
@@ -101,10 +100,10 @@ public sealed class NamePickerTests
     public void TheSuffixIsCutToFourCharactersWhenSetAndReadAsItStands(string set, string read)
     {
         var p = Picker();
-        p.nameInput!.CharacterLimit = 0;
+        p.View.nameInput.CharacterLimit = 0;
         p.CurrentSuffix = set;
         Assert.Equal(read, p.CurrentSuffix);
-        p.nameInput.Text = "typed text";
+        p.View.nameInput.Text = "typed text";
         Assert.Equal("typed text", p.CurrentSuffix);
     }
 
@@ -125,7 +124,7 @@ public sealed class NamePickerTests
     [Fact]
     public void EmptyTablesNeverFail()
     {
-        var p = new NamePicker("Picker", new UiRoot());
+        var p = new NamePicker("Picker", new UiRoot(), null, Elements);
         p.CurrentNameId = 3;
         p.CurrentType = 2;
         p.OnNext();

@@ -33,7 +33,7 @@ public sealed class ProfileScenarioTests
 
         f.Tap(Button(profile.Root, "EditName"));
         var picker = profile.namePicker!;
-        Assert.Equal("Bixel", picker.nameText!.Text);
+        Assert.Equal("Bixel", picker.View.nameText.Text);
         f.Tap(Button(picker.Root, "NamePrev"));
         f.Tap(Button(picker.Root, "TypeNext"));
         f.Tap(Button(picker.Root, "OK"));

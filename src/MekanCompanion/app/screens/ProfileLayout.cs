@@ -128,13 +128,19 @@ public static class ProfileLayout
 
     private static NamePicker NamePicker(UiRoot ui, OndrelGUI hub, MekanProfile profile)
     {
-        var picker = new NamePicker("NamePicker", ui, profile.Root)
+        var picker = new NamePicker("NamePicker", ui, profile.Root, p => PickerView(p, hub))
         {
             nameList = MekanIdentities.Names,
             useTypeIds = MekanIdentities.OfferedTypes,
             useAffiliationIds = MekanIdentities.OfferedAffiliations,
             mekanProfile = profile,
         };
+        picker.SetActive(false);
+        return picker;
+    }
+
+    private static NamePickerView PickerView(NamePicker picker, OndrelGUI hub)
+    {
         var body = Dialog(picker.Root, "Name your mekan", 1180, 830);
         body.AddSpace(32);
 
@@ -147,9 +153,9 @@ public static class ProfileLayout
             RowGap = 30,
             SizeDelta = new(1180 - (2 * HubControls.DialogInset), (4 * RowHeight) + (3 * 30)),
         });
-        picker.nameText = Chooser(rows, hub, "Name", 0, picker.OnPrev, picker.OnNext);
-        picker.typeText = Chooser(rows, hub, "Type", 2, picker.OnPrevType, picker.OnNextType);
-        picker.affiliationText = Chooser(rows, hub, "Affiliation", 3, picker.OnPrevAffiliation, picker.OnNextAffiliation);
+        var name = Chooser(rows, hub, "Name", 0, picker.OnPrev, picker.OnNext);
+        var type = Chooser(rows, hub, "Type", 2, picker.OnPrevType, picker.OnNextType);
+        var affiliation = Chooser(rows, hub, "Affiliation", 3, picker.OnPrevAffiliation, picker.OnNextAffiliation);
 
         RowLabel(rows, "Tag", 1);
         var tag = rows.Put(new UiStack("TagRow", UiDirection.Horizontal, spacing: 20), 2, 1, columnSpan: 2);
@@ -160,7 +166,7 @@ public static class ProfileLayout
             Color = HubStyle.Sky,
             SizeDelta = new(300, 0),
         };
-        picker.nameInput = tag.Add(input);
+        tag.Add(input);
 
         // The known-mekan file splits its fields at ",", so a suffix can never hold one.
         input.AcceptsCharacter = ch => ch != ',';
@@ -172,8 +178,7 @@ public static class ProfileLayout
         var buttons = DialogButtons(body);
         buttons.Add(HubControls.Action(hub.ButtonClickSFX, "Cancel", "Cancel", ProfileSprites.Close, () => picker.SetActive(false), width: 270, plain: true));
         buttons.Add(HubControls.Action(hub.ButtonClickSFX, "OK", "OK", HubSprites.Check, picker.OnOK, width: 270));
-        picker.SetActive(false);
-        return picker;
+        return new NamePickerView(name, input, type, affiliation);
     }
 
     private static MekanEditor Editor(UiRoot ui, OndrelGUI hub, MekanProfile profile)

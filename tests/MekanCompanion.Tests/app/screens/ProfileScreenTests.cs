@@ -70,7 +70,7 @@ public sealed class ProfileScreenTests
         Assert.True(picker.IsShown);
 
         // A name past the list opens on the first name; a type outside the table on the first offered one.
-        Assert.Equal(("Bixel", "XY", "Tinkerer", "Lantern Row"), (picker.nameText!.Text, picker.nameInput!.Text, picker.typeText!.Text, picker.affiliationText!.Text));
+        Assert.Equal(("Bixel", "XY", "Tinkerer", "Lantern Row"), (picker.View.nameText.Text, picker.View.nameInput.Text, picker.View.typeText.Text, picker.View.affiliationText.Text));
 
         f.Tap(picker.Root, "NameNext");
         f.Tap(picker.Root, "NameNext");
@@ -80,7 +80,7 @@ public sealed class ProfileScreenTests
         f.Screens.KeyDown(MekanCompanion.Platform.Key.Backspace);
         f.Screens.KeyUp(MekanCompanion.Platform.Key.Backspace);
         f.Type("9,QRS");
-        Assert.Equal("X9QR", picker.nameInput.Text);
+        Assert.Equal("X9QR", picker.View.nameInput.Text);
         f.Tap(picker.Root, "OK");
 
         Assert.False(picker.IsShown);
