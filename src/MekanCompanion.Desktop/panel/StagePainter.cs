@@ -226,8 +226,11 @@ internal static class StagePainter
         var pulse = (toy.Time * 1.4f) % 1f;
         if (r is IPictureCache)
         {
-            // Twelve steps a pulse, a third of a pixel of growth apart: a renderer that keeps pictures meets the same few again.
+            // Twelve steps a pulse, a third of a pixel of growth apart, from a whole unit: a renderer
+            // that keeps pictures meets the same few waves again, at every toy, and has them all
+            // once the first toy's have come round.
             pulse = MathF.Floor(pulse * WaveSteps) / WaveSteps;
+            at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         }
 
         for (var i = 0; i < 3; i++)

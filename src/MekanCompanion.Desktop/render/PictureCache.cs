@@ -25,8 +25,12 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private const int Phases = 4;
     private const int MaxSightings = 8192;
 
+    /// <summary>Scale steps an octave for pictures whose size changes: about 3 % apart.</summary>
+    private const int ScaleSteps = 24;
+
     private readonly Dictionary<ulong, RectF> tiles = [];
     private readonly Dictionary<ulong, int> firstSeen = [];
+    private readonly Dictionary<ulong, float> lastScales = [];
     private readonly PictureRecording recording = new();
     private readonly PictureRecording single = new();
     private readonly ShelfPacker packer = new(canvas.AtlasSize);
@@ -333,17 +337,20 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
 
         var m = canvas.Transform;
-        var s = ScaleOf(m);
-        if (!picture.Keepable || s <= 0 || picture.Min.X > picture.Max.X)
+        var exact = ScaleOf(m);
+        if (!picture.Keepable || exact <= 0 || picture.Min.X > picture.Max.X)
         {
             return false;
         }
 
-        // Unturned pictures land on whole pixels: the tile holds the sub-pixel phase (in quarters).
-        var turned = Turned(m);
+        // Unturned pictures at their own scale land on whole pixels: the tile holds the sub-pixel
+        // phase (in quarters). Turned ones, and ones stretched from a scale step, are placed exactly.
+        var calls = picture.CallsHash();
+        var s = TileScale(calls, exact);
+        var free = Turned(m) || s != exact;
         var onScreen = Vector2.Transform(picture.Anchor, m);
-        var whole = turned ? onScreen : new Vector2(MathF.Floor(onScreen.X), MathF.Floor(onScreen.Y));
-        var phase = turned ? Vector2.Zero : new Vector2(MathF.Round((onScreen.X - whole.X) * Phases), MathF.Round((onScreen.Y - whole.Y) * Phases)) / Phases;
+        var whole = free ? onScreen : new Vector2(MathF.Floor(onScreen.X), MathF.Floor(onScreen.Y));
+        var phase = free ? Vector2.Zero : new Vector2(MathF.Round((onScreen.X - whole.X) * Phases), MathF.Round((onScreen.Y - whole.Y) * Phases)) / Phases;
         var x0 = MathF.Floor((picture.Min.X * s) + phase.X) - Pad;
         var y0 = MathF.Floor((picture.Min.Y * s) + phase.Y) - Pad;
         var w = (int)(MathF.Ceiling((picture.Max.X * s) + phase.X) + Pad - x0);
@@ -353,7 +360,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             return false;
         }
 
-        var key = picture.Key(MathF.Round(s * 4096) / 4096, phase);
+        var key = PictureRecording.Key(calls, MathF.Round(s * 4096) / 4096, phase);
         if (!tiles.TryGetValue(key, out var tile))
         {
             if (!TryMake(key, w, h, out tile))
@@ -368,12 +375,29 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             canvas.EndTile();
         }
 
-        var dest = turned
+        var dest = free
             ? new RectF(picture.Anchor.X + (x0 / s), picture.Anchor.Y + (y0 / s), w / s, h / s)
             : Local(m, s, new RectF(whole.X + x0, whole.Y + y0, w, h));
         canvas.DrawTile(tile, dest, tint);
         TilesDrawn++;
         return true;
+    }
+
+    /// <summary>
+    /// The scale a picture's tile is made at: its own, unless the picture was last seen at another
+    /// (it grows or pulses), then the nearest step, so a picture whose size changes every frame is
+    /// still kept, stretched by at most half a step. Whole powers of two are steps.
+    /// </summary>
+    private float TileScale(ulong calls, float scale)
+    {
+        if (lastScales.Count > MaxSightings)
+        {
+            lastScales.Clear();
+        }
+
+        var moving = lastScales.TryGetValue(calls, out var last) && last != scale;
+        lastScales[calls] = scale;
+        return moving ? MathF.Pow(2, MathF.Round(MathF.Log2(scale) * ScaleSteps) / ScaleSteps) : scale;
     }
 
     /// <summary>Finds room for a new tile when it is due: seen before, room in the atlas, and this frame's share not used up.</summary>
@@ -487,7 +511,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             single.Rect(RenderCallKind.StrokeRoundedRect, inner, both ? stroke : Rgba.White, r, t);
         }
 
-        var key = single.Key(1, Vector2.Zero);
+        var key = PictureRecording.Key(single.CallsHash(), 1, Vector2.Zero);
         if (!tiles.TryGetValue(key, out var tile))
         {
             // Corner tiles are few and shared by every box of their size: made at once.

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -131,10 +132,10 @@ internal sealed class PictureRecording
         }
     }
 
-    /// <summary>A key for the picture as drawn at <paramref name="scale"/> pixels a unit with the given sub-pixel phase.</summary>
-    public ulong Key(float scale, Vector2 phase)
+    /// <summary>A hash of the calls alone, whatever scale and phase they are drawn at.</summary>
+    public ulong CallsHash()
     {
-        hash.Reset();
+        var hash = new XxHash3();
         hash.Append(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(calls)));
         hash.Append(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(points)));
         foreach (var t in texts)
@@ -142,9 +143,18 @@ internal sealed class PictureRecording
             hash.Append(MemoryMarshal.AsBytes(t.AsSpan()));
         }
 
-        Span<float> extra = [scale, phase.X, phase.Y];
-        hash.Append(MemoryMarshal.AsBytes(extra));
         return hash.GetCurrentHashAsUInt64();
+    }
+
+    /// <summary>A key for pictures of the given calls as drawn at <paramref name="scale"/> pixels a unit with the given sub-pixel phase.</summary>
+    public static ulong Key(ulong calls, float scale, Vector2 phase)
+    {
+        Span<byte> bytes = stackalloc byte[20];
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes, calls);
+        BinaryPrimitives.WriteSingleLittleEndian(bytes[8..], scale);
+        BinaryPrimitives.WriteSingleLittleEndian(bytes[12..], phase.X);
+        BinaryPrimitives.WriteSingleLittleEndian(bytes[16..], phase.Y);
+        return XxHash3.HashToUInt64(bytes);
     }
 
     /// <summary>Draws the calls onto <paramref name="target"/>, relative to its current origin.</summary>

@@ -4,6 +4,7 @@ using MekanCompanion.Platform;
 using MekanCompanion.Platform.Render;
 using MekanCompanion.Playroom;
 using MekanCompanion.Tests.Desktop.Render;
+using MekanCompanion.Tests.Playroom;
 
 namespace MekanCompanion.Tests.Desktop.Panel;
 
@@ -11,7 +12,7 @@ namespace MekanCompanion.Tests.Desktop.Panel;
 public sealed class StageKeepingTests
 {
     [Fact]
-    public void TwelveWaitingToysAreDrawnFromTheAtlasWithNoNewTilesOnceTheirWavesHaveComeRound()
+    public void TwelveWaitingToysAreDrawnFromTheAtlasAndAToyThatStartsCallingLaterNeedsNoNewTiles()
     {
         _ = new HeadlessHost(Path.GetTempPath());
         var roster = Roster.Parse("t,kx,t,kx,t,kx,quib,quib,quib,quib,quib,quib");
@@ -32,20 +33,33 @@ public sealed class StageKeepingTests
             waves += window.Calls.Count(c => c.Kind == RenderCallKind.FillArc);
         }
 
-        // Every toy calls in step with the others, so each wave shows at several toys a frame.
+        // Every toy calls in step with the others, so each wave shows at several toys a frame; the
+        // last two quibs are linked, and call only once their links drop.
+        VirtualToy[] late = [roster.Quibs[^2], roster.Quibs[^1]];
+        foreach (var toy in late)
+        {
+            toy.OnConnected(new FakeLink(toy));
+        }
+
         for (var i = 0; i < 60; i++)
         {
             Frame();
         }
 
-        Assert.True(roster.Toys.All(t => t.Advertising), "not every toy is waiting for the app");
+        Assert.True(roster.Toys.Count(t => t.Advertising) == 10, "ten toys should be waiting for the app");
         var made = canvas.TilesMade;
+        foreach (var toy in late)
+        {
+            toy.OnDisconnected();
+        }
+
         waves = 0;
         for (var i = 0; i < 60; i++)
         {
             Frame();
         }
 
+        Assert.True(roster.Toys.All(t => t.Advertising), "the linked quibs do not call once their links drop");
         Assert.Equal(made, canvas.TilesMade);
         Assert.Equal(0, waves);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MekanCompanion.Art;
 using MekanCompanion.ArtSheet;
 using MekanCompanion.Desktop.Render;
@@ -83,5 +84,37 @@ public sealed class PictureCacheTests
         Assert.Equal(3, cache.TilesDrawn);
         var (max, off) = Difference(direct, cached, 8);
         Assert.True(off == 0, off + " channels differ by more than 8, at most " + max);
+    }
+
+    [Fact]
+    public void APictureGrowingEveryFrameIsKeptFromScaleStepsAndLooksTheSame()
+    {
+        // At a new scale every frame, a picture is kept at the nearest step and stretched the rest
+        // of the way (at most 1.5 %): its edges move a fraction of a pixel, never the picture.
+        static void Draw(IRenderer r, float scale)
+        {
+            r.FillRect(new RectF(0, 0, W, H), ArtPalette.Paper);
+            r.PushTransform(new Vector2(W / 2f, H / 2f), 0, scale);
+            SpriteLibrary.Shared.Draw(r, "Quib", new RectF(-50, -50, 100, 100), Rgba.White);
+            r.PopTransform();
+        }
+
+        var canvas = new SoftwareRenderer(W, H, ArtPalette.Paper);
+        var cache = new PictureCache(canvas);
+        var kept = 0;
+        const int frames = 12;
+        for (var f = 0; f < frames; f++)
+        {
+            cache.BeginFrame();
+            Draw(cache, 1 + (f * 0.01f));
+            cache.EndFrame();
+            kept += cache.TilesDrawn;
+        }
+
+        Assert.True(kept > frames / 2, "kept in " + kept + " of " + frames + " frames");
+        var direct = new SoftwareRenderer(W, H, ArtPalette.Paper);
+        Draw(direct, 1 + ((frames - 1) * 0.01f));
+        var (max, off) = Difference(direct.Pixels(), canvas.Pixels(), 24);
+        Assert.True(off < direct.Pixels().Length / 25, off + " channels differ by more than 24, at most " + max);
     }
 }
