@@ -17,23 +17,17 @@ public sealed class NetworkPage : UiScreen
 
     private float nextRefresh;
 
-    public NetworkPage(string objectName, UiRoot ui, UiElement? parent = null)
+    public NetworkPage(string objectName, UiRoot ui, UiElement? parent, Func<NetworkPage, NetworkPageView> layout)
         : base(objectName, ui, parent)
     {
+        ArgumentNullException.ThrowIfNull(layout);
+        View = layout(this);
     }
+
+    public NetworkPageView View { get; }
 
     /// <summary>The manager whose connections are shown; the app's one when not set.</summary>
     public NetworkManager? network;
-
-    public UiText? summary;
-
-    /// <summary>Shown instead of the rows when no IP connection is configured.</summary>
-    public UiElement? emptyCard;
-
-    /// <summary>One view per visible row, top to bottom; rows beyond them are counted in <see cref="more"/>.</summary>
-    public NetworkRowView[] rowViews = [];
-
-    public UiText? more;
 
     /// <summary>What the page showed at its last refresh.</summary>
     public IReadOnlyList<NetworkRow> rows { get; private set; } = [];
@@ -45,23 +39,17 @@ public sealed class NetworkPage : UiScreen
     {
         var m = network ?? NetworkManager.instance;
         rows = NetworkStatus.Rows(m, Engine.WallClock.NowTicks);
-        if (summary is not null)
+        View.summary.Text = NetworkStatus.Summary(m.ipProto);
+        View.summary.Color = m.ipProto.startError is null ? HubStyle.InkSoft : HubStyle.Bad;
+        View.emptyCard.SetActive(rows.Count == 0);
+        var shown = View.rowViews;
+        for (var i = 0; i < shown.Length; i++)
         {
-            summary.Text = NetworkStatus.Summary(m.ipProto);
-            summary.Color = m.ipProto.startError is null ? HubStyle.InkSoft : HubStyle.Bad;
+            shown[i].Show(i < rows.Count ? rows[i] : null);
         }
 
-        emptyCard?.SetActive(rows.Count == 0);
-        for (var i = 0; i < rowViews.Length; i++)
-        {
-            rowViews[i].Show(i < rows.Count ? rows[i] : null);
-        }
-
-        if (more is not null)
-        {
-            var hidden = rows.Count - rowViews.Length;
-            more.Text = hidden > 0 ? "and " + hidden + " more" : string.Empty;
-        }
+        var hidden = rows.Count - shown.Length;
+        View.more.Text = hidden > 0 ? "and " + hidden + " more" : string.Empty;
     }
 
     /// <summary>Leaving settings leaves the page too, so settings open on themselves next time.</summary>

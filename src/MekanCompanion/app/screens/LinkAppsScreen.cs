@@ -63,13 +63,14 @@ public sealed class LinkAppsScreen : UiScreen
 
     private IPProtocol Proto => ipProtocol ?? NetworkManager.instance.ipProto;
 
-    /// <summary>Adds the page under the Network page and its button to the page's frame.</summary>
-    public static LinkAppsScreen AddTo(Platform.Scene scene, UiRoot ui, OndrelGUI hub, NetworkPage page, UiElement frame, float x)
+    /// <summary>Adds the page under the Network page and its button to the page's bottom row.</summary>
+    public static LinkAppsScreen AddTo(Platform.Scene scene, UiRoot ui, OndrelGUI hub, NetworkPage page, UiStack buttons)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(buttons);
         var screen = scene.Add(new LinkAppsScreen(ui, hub, page.Root), page);
-        HubControls.Action(frame, hub.ButtonClickSFX, "OpenLinkApps", TITLE, HubSprites.Link, x, 956, () => screen.SetActive(true), width: 420, plain: true);
+        buttons.Add(HubControls.Action(hub.ButtonClickSFX, "OpenLinkApps", TITLE, HubSprites.Link, () => screen.SetActive(true), width: NetworkPageLayout.SIDE_BUTTON_WIDTH, plain: true));
         return screen;
     }
 

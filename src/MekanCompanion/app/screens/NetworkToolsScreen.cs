@@ -110,16 +110,17 @@ public sealed class NetworkToolsScreen : UiScreen
     /// <summary>The TLS side running, if any.</summary>
     public SSLPeer? tlsPeer => tls;
 
-    /// <summary>Adds the page (with its bridge search and listener) under the Network page and its button to the page's frame.</summary>
-    public static NetworkToolsScreen AddTo(Platform.Scene scene, UiRoot ui, OndrelGUI hub, NetworkPage page, UiElement frame, float x)
+    /// <summary>Adds the page (with its bridge search and listener) under the Network page and its button to the page's bottom row.</summary>
+    public static NetworkToolsScreen AddTo(Platform.Scene scene, UiRoot ui, OndrelGUI hub, NetworkPage page, UiStack buttons)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(buttons);
         var screen = scene.Add(new NetworkToolsScreen(ui, hub, page.Root), page);
         scene.Add(screen.Bridges, screen);
         scene.Add(screen.Receiver, screen);
         screen.Receiver.dataReceivedDelegate = screen.Heard;
-        HubControls.Action(frame, hub.ButtonClickSFX, "OpenNetworkTools", TITLE, HubSprites.Settings, x, 956, () => screen.SetActive(true), width: 420, plain: true);
+        buttons.Add(HubControls.Action(hub.ButtonClickSFX, "OpenNetworkTools", TITLE, HubSprites.Settings, () => screen.SetActive(true), width: NetworkPageLayout.SIDE_BUTTON_WIDTH, plain: true));
         return screen;
     }
 

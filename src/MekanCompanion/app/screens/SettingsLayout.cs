@@ -37,7 +37,7 @@ public static class SettingsLayout
         scene.Add(s);
         scene.Add(new UISelect("SettingsPrivacyLayout", ui) { phoneUI = s.View.Wide.Card, tabletUI = s.View.Tall.Card }, s);
         scene.Add(new FontReckener("SettingsPrivacyFonts", ui) { fields = [.. s.View.Wide.Fonts, .. s.View.Tall.Fonts], fontSizes = PrivacyFontSizes }, s);
-        NetworkPageLayout.Create(scene, ui, hub, s);
+        NetworkPageLayout.Build(scene, ui, hub, s);
         s.SetActive(false);
         hub.settingsPanel = s;
         return s;

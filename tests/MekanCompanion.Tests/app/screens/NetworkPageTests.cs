@@ -20,9 +20,9 @@ public sealed class NetworkPageTests
         f.Screens.Click((UiButton)f.Settings.Root.Find("OpenNetwork")!);
 
         Assert.True(page.IsShown);
-        Assert.True(page.emptyCard!.IsShown);
-        Assert.All(page.rowViews, v => Assert.False(v.Card.IsShown));
-        Assert.Equal("The IP transport is off.", page.summary!.Text);
+        Assert.True(page.View.emptyCard.IsShown);
+        Assert.All(page.View.rowViews, v => Assert.False(v.Card.IsShown));
+        Assert.Equal("The IP transport is off.", page.View.summary.Text);
         Assert.Contains("--network", NetworkStatus.HOW_TO_START, StringComparison.Ordinal);
 
         f.Screens.Click((UiButton)page.Root.Find("Close")!);
@@ -49,7 +49,7 @@ public sealed class NetworkPageTests
         app.Hub.OnSettings();
         app.Step();
         page.SetActive(true);
-        var view = page.rowViews[0];
+        var view = page.View.rowViews[0];
         app.RunUntilLinked(() => view.Recent.Text.Length > 200, 5, "the sensor's messages on the page");
         Assert.Equal(app.Roster.Sensors[0].Name + "  ·  motion sensor", view.Title.Text);
 
