@@ -144,7 +144,7 @@ internal sealed class PictureRecording
     /// <summary>A hash of the calls alone, whatever scale and phase they are drawn at.</summary>
     public ulong CallsHash()
     {
-        var hash = new XxHash3();
+        hash.Reset();
         hash.Append(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(calls)));
         hash.Append(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(points)));
         foreach (var t in texts)

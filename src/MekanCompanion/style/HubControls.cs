@@ -22,6 +22,23 @@ public static class HubControls
     }
 
     /// <summary>
+    /// A full-screen page of <paramref name="root"/>: its title across the top and, beneath it, a
+    /// row of cards <paramref name="cardsHeight"/> high. The page is returned too, for what goes below the cards.
+    /// </summary>
+    public static (UiStack Page, UiStack Cards) TitledPage(UiElement root, string title, float cardsHeight)
+    {
+        HubStyle.Backdrop(root);
+        var page = Frame(root).Add(new UiStack("Page", UiDirection.Vertical) { CrossAlign = UiAlign.Center, Padding = new UiPadding(120, 34, 120, 0) });
+        page.Stretch();
+        var t = page.Add(HubStyle.Text("Title", title, HubStyle.TITLE, HubStyle.Ink, Platform.Render.TextAlign.Center));
+        t.SizeDelta = new Vector2(1000, 80);
+        t.VerticalAlign = TextVerticalAlign.Middle;
+        page.AddSpace(36);
+        var cards = page.Add(new UiStack("Cards", UiDirection.Horizontal, spacing: 60) { SizeDelta = new Vector2(1680, cardsHeight) });
+        return (page, cards);
+    }
+
+    /// <summary>
     /// A dialog's card in the middle of <paramref name="parent"/>, its title across the top of a
     /// centred column (<c>Body</c>) that takes what the dialog shows below it. The card itself has
     /// no padding, so what is pinned to its edges is measured from them.

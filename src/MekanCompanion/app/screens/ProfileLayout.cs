@@ -60,16 +60,8 @@ public static class ProfileLayout
 
     private static MekanProfileView View(MekanProfile profile, UiRoot ui, OndrelGUI hub)
     {
-        HubStyle.Backdrop(profile.Root);
-
         // The title over the preview and the identity, and the hint beneath them.
-        var page = HubControls.Frame(profile.Root).Add(new UiStack("Page", UiDirection.Vertical) { CrossAlign = UiAlign.Center, Padding = new UiPadding(120, 34, 120, 0) });
-        page.Stretch();
-        var title = page.Add(HubStyle.Text("Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center));
-        title.SizeDelta = new(1000, 80);
-        title.VerticalAlign = TextVerticalAlign.Middle;
-        page.AddSpace(36);
-        var cards = page.Add(new UiStack("Cards", UiDirection.Horizontal, spacing: 60) { SizeDelta = new(1680, 800) });
+        var (page, cards) = HubControls.TitledPage(profile.Root, TITLE, 800);
 
         var preview = cards.Add(HubStyle.Card("PreviewCard"));
         preview.SizeDelta = new(760, 0);

@@ -45,16 +45,8 @@ public static class SettingsLayout
 
     private static SettingsView View(Settings s, OndrelGUI hub, UiSlider? otherVolume)
     {
-        HubStyle.Backdrop(s.Root);
-
         // The title over the two cards, and the row of tools beneath them.
-        var page = HubControls.Frame(s.Root).Add(new UiStack("Page", UiDirection.Vertical) { CrossAlign = UiAlign.Center, Padding = new UiPadding(120, 34, 120, 0) });
-        page.Stretch();
-        var title = page.Add(HubStyle.Text("Title", TITLE, HubStyle.TITLE, HubStyle.Ink, TextAlign.Center));
-        title.SizeDelta = new(1000, 80);
-        title.VerticalAlign = TextVerticalAlign.Middle;
-        page.AddSpace(36);
-        var cards = page.Add(new UiStack("Cards", UiDirection.Horizontal, spacing: 60) { SizeDelta = new(1680, 580) });
+        var (page, cards) = HubControls.TitledPage(s.Root, TITLE, 580);
         var mekan = MekanCard(s, cards, hub, otherVolume);
         var version = AboutCard(s, cards, hub);
         page.AddSpace(50);
