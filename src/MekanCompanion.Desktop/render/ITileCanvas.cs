@@ -13,7 +13,7 @@ public interface ITileCanvas : IRenderer
     /// <summary>Side of the square atlas in pixels.</summary>
     int AtlasSize { get; }
 
-    /// <summary>Makes the atlas larger, losing every tile; false when it is as large as it gets.</summary>
+    /// <summary>Makes the atlas larger, every tile kept where it is; false when it is as large as it gets.</summary>
     bool GrowAtlas();
 
     /// <summary>Drawing coordinates to window pixels, as the transforms pushed now make them.</summary>

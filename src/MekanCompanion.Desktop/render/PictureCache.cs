@@ -52,7 +52,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     public Vector2 Size => canvas.Size;
 
     /// <summary>
-    /// Starts a frame; when the atlas filled up in the last one, starts it afresh, larger if it can be.
+    /// Starts a frame; when the atlas filled up in the last one, grows it, or starts it afresh when it is as large as it gets.
     /// Without <paramref name="makeTiles"/> the frame makes no tiles: it draws what has none yet directly.
     /// </summary>
     public void BeginFrame(bool makeTiles = true)
@@ -62,9 +62,15 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         if (full)
         {
             full = false;
-            tiles.Clear();
-            canvas.GrowAtlas();
-            packer.Reset(canvas.AtlasSize);
+            if (canvas.GrowAtlas())
+            {
+                packer.Grow(canvas.AtlasSize);
+            }
+            else
+            {
+                tiles.Clear();
+                packer.Reset(canvas.AtlasSize);
+            }
         }
 
         dueThisFrame = makeTiles ? 0 : TILES_PER_FRAME;

@@ -122,8 +122,20 @@ public sealed partial class RaylibRenderer
 
         if (atlas.Id != 0)
         {
+            // The tiles so far, copied pixel for pixel into the top left of the larger atlas.
+            var grown = LoadColourTarget(AtlasSize * 2);
+            Raylib.SetTextureFilter(grown.Texture, TextureFilter.Bilinear);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(grown);
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            var all = new RectF(0, 0, AtlasSize, AtlasSize);
+            TexturedQuad(atlas.Texture, all, all, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
             Raylib.UnloadRenderTexture(atlas);
-            atlas = default;
+            atlas = grown;
         }
 
         AtlasSize *= 2;

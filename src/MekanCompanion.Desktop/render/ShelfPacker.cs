@@ -11,8 +11,14 @@ internal sealed class ShelfPacker(int size)
     private int y;
     private int rowHeight;
 
+    // The square at the top left that a smaller atlas filled before it grew.
+    private int kept;
+
     /// <summary>Empties the atlas, which is now <paramref name="side"/> pixels square.</summary>
-    public void Reset(int side) => (size, x, y, rowHeight) = (side, 0, 0, 0);
+    public void Reset(int side) => (size, x, y, rowHeight, kept) = (side, 0, 0, 0, 0);
+
+    /// <summary>The atlas is now <paramref name="side"/> pixels square with what it held where it was: rows go on beside that, then below it.</summary>
+    public void Grow(int side) => (kept, size, x, y, rowHeight) = (size, side, size + Gap, 0, 0);
 
     public bool TryPlace(int width, int height, out RectF place)
     {
@@ -25,7 +31,12 @@ internal sealed class ShelfPacker(int size)
         if (x + width > size)
         {
             y += rowHeight + Gap;
-            (x, rowHeight) = (0, 0);
+            (x, rowHeight) = (y < kept ? kept + Gap : 0, 0);
+            if (x + width > size)
+            {
+                // Too wide for the room beside what was kept: on below it.
+                (x, y) = (0, Math.Max(y, kept + Gap));
+            }
         }
 
         if (y + height > size)

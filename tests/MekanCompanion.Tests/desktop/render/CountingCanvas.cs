@@ -6,9 +6,10 @@ namespace MekanCompanion.Tests.Desktop.Render;
 
 /// <summary>
 /// A tile canvas over the recording renderer: shapes and texts are recorded, tiles are made in a
-/// recorder of their own (made once, not part of a frame) and every tile drawn is counted.
+/// recorder of their own (made once, not part of a frame) and every tile drawn is counted. The
+/// atlas is <paramref name="atlasSize"/> pixels square and doubles, keeping its tiles, up to <paramref name="largestAtlas"/>.
 /// </summary>
-internal sealed class CountingCanvas(RecordingRenderer window) : ITileCanvas
+internal sealed class CountingCanvas(RecordingRenderer window, int atlasSize = 2048, int largestAtlas = 2048) : ITileCanvas
 {
     private readonly RecordingRenderer tileMaking = new();
     private readonly Stack<Matrix3x2> stack = new();
@@ -25,9 +26,18 @@ internal sealed class CountingCanvas(RecordingRenderer window) : ITileCanvas
 
     public Vector2 Size => window.Size;
 
-    public int AtlasSize => 2048;
+    public int AtlasSize { get; private set; } = atlasSize;
 
-    public bool GrowAtlas() => false;
+    public bool GrowAtlas()
+    {
+        if (AtlasSize >= largestAtlas)
+        {
+            return false;
+        }
+
+        AtlasSize *= 2;
+        return true;
+    }
 
     public Matrix3x2 Transform => m;
 

@@ -40,4 +40,34 @@ public sealed class PictureKeepingTests
 
         Assert.Equal(made, string.Join(' ', madeAfter));
     }
+
+    /// <summary>
+    /// Eight pictures every frame, in an atlas that holds about four: once it fills, it grows
+    /// (as the window's does, up to its largest) and keeps the tiles it had, so none is made
+    /// twice; an atlas as large as it gets starts afresh and makes them again.
+    /// </summary>
+    [Theory]
+    [InlineData(128, 8, 8)]
+    [InlineData(64, 0, 12)]
+    public void AnAtlasThatFillsUpGrowsAndKeepsItsTiles(int largest, int drawnInTheLastFrame, int made)
+    {
+        var canvas = new CountingCanvas(new RecordingRenderer(640, 300), atlasSize: 64, largestAtlas: largest);
+        var cache = new PictureCache(canvas);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            canvas.Clear();
+            cache.BeginFrame();
+            for (var i = 0; i < 8; i++)
+            {
+                cache.BeginPicture(new Vector2(10 + (i * 70), 40));
+                cache.FillPolygon([new(10 + (i * 70), 40), new(36 + (i * 70), 40), new(10 + (i * 70), 66 + i)], Rgba.FromHex(0x3366CC));
+                cache.EndPicture();
+            }
+
+            cache.EndFrame();
+        }
+
+        Assert.Equal(drawnInTheLastFrame, cache.TilesDrawn);
+        Assert.Equal(made, canvas.TilesMade);
+    }
 }
