@@ -26,6 +26,10 @@ internal sealed class NullRenderer : ITileCanvas
     {
     }
 
+    public void FinishTiles()
+    {
+    }
+
     public void DrawTile(RectF source, RectF dest, Rgba tint)
     {
     }

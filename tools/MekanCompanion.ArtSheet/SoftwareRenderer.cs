@@ -39,6 +39,9 @@ internal sealed class SoftwareRenderer : ITileCanvas
 
     public Matrix3x2 Transform => m;
 
+    /// <summary>Paints the whole picture over, for the next frame; tiles stay.</summary>
+    public void Clear(Rgba background) => Array.Fill(px, ToV(background));
+
     /// <summary>The picture as 8-bit RGBA rows, opaque.</summary>
     public byte[] Pixels() => Downsample();
 
@@ -70,6 +73,11 @@ internal sealed class SoftwareRenderer : ITileCanvas
         tiles.Add((b.Tile, image));
         (w, h, px, transforms, clips, m) = (b.W, b.H, b.Px, b.Transforms, b.Clips, b.M);
         beforeTile = null;
+    }
+
+    /// <summary>Tiles are in place as soon as they are made.</summary>
+    public void FinishTiles()
+    {
     }
 
     public void DrawTile(RectF source, RectF dest, Rgba tint)

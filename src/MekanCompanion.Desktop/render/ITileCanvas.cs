@@ -22,10 +22,14 @@ public interface ITileCanvas : IRenderer
     /// <summary>
     /// Sends drawing into <paramref name="tile"/> (atlas pixels, whole numbers) until <see cref="EndTile"/>:
     /// drawing coordinates are then the tile's pixels from its top-left corner, with no clip, and the tile starts transparent.
+    /// Tiles made one after another are a batch: nothing else is drawn until <see cref="FinishTiles"/>.
     /// </summary>
     void BeginTile(RectF tile);
 
     void EndTile();
+
+    /// <summary>Puts the tiles made since the last call into the atlas, and drawing back where it was.</summary>
+    void FinishTiles();
 
     /// <summary>Draws <paramref name="source"/> (atlas pixels) into <paramref name="dest"/> (drawing coordinates), its colours multiplied by <paramref name="tint"/>.</summary>
     void DrawTile(RectF source, RectF dest, Rgba tint);

@@ -8,17 +8,19 @@ namespace MekanCompanion.Desktop.Render;
 /// <summary>
 /// Draws pictures once into an atlas and blits them from then on. A picture (what painters mark
 /// between <see cref="BeginPicture"/> and <see cref="EndPicture"/>) is recorded, keyed by its calls,
-/// its scale on screen and its sub-pixel phase, and drawn as one textured quad once a second frame
-/// shows it: what changes every frame never fills the atlas, even when a frame shows it twice. Round shapes drawn on their own become
+/// its scale on screen and its sub-pixel phase; once a second frame shows it, its tile is made at
+/// the end of that frame, and it is drawn as one textured quad from the next: what changes every
+/// frame never fills the atlas, even when a frame shows it twice. Round shapes drawn on their own become
 /// white pictures tinted with their colour, and rounded boxes nine-slices of one corner tile. Text,
-/// lines and polygons outside pictures are drawn as they are. Call <see cref="BeginFrame"/> each frame.
+/// lines and polygons outside pictures are drawn as they are. Call <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/> each frame.
 /// </summary>
 public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 {
     /// <summary>Largest tile side in pixels; bigger pictures are drawn as shapes.</summary>
     public const int MAX_TILE = 512;
 
-    /// <summary>Tiles made in one frame at most, so a screen full of new pictures does not stall.</summary>
+    /// <summary>Tiles made at the end of one frame at most, so a screen full of new pictures does not stall.</summary>
     public const int TILES_PER_FRAME = 24;
 
     private const int Pad = 1;
@@ -35,10 +37,11 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private readonly PictureRecording recording = new();
     private readonly PictureRecording single = new();
     private readonly ShelfPacker packer = new(canvas.AtlasSize);
+    private readonly TileQueue queue = new();
     private (RectF Rect, float Radius, Rgba Color, Matrix3x2 Transform)? pendingFill;
     private PictureKey? recordingKey;
     private int nesting;
-    private int madeThisFrame;
+    private int dueThisFrame;
     private int frame;
     private bool full;
 
@@ -52,7 +55,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
     /// <summary>
     /// Starts a frame; when the atlas filled up in the last one, starts it afresh, larger if it can be.
-    /// Without <paramref name="makeTiles"/> the frame draws what has no tile yet directly.
+    /// Without <paramref name="makeTiles"/> the frame makes no tiles: it draws what has none yet directly.
     /// </summary>
     public void BeginFrame(bool makeTiles = true)
     {
@@ -66,13 +69,20 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             packer.Reset(canvas.AtlasSize);
         }
 
-        madeThisFrame = makeTiles ? 0 : TILES_PER_FRAME;
+        dueThisFrame = makeTiles ? 0 : TILES_PER_FRAME;
         TilesDrawn = 0;
         frame++;
     }
 
-    /// <summary>Draws what is held back; call before the frame is shown.</summary>
-    public void EndFrame() => Flush();
+    /// <summary>Draws what is held back and makes the tiles found due; call before the frame is shown.</summary>
+    public void EndFrame()
+    {
+        Flush();
+        if (queue.Count > 0 && !queue.MakeAll(canvas, packer, tiles))
+        {
+            full = true;
+        }
+    }
 
     public void BeginPicture(Vector2 anchor) => Begin(anchor, null);
 
@@ -388,8 +398,8 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     }
 
     /// <summary>
-    /// Draws the picture of these calls and extent from its tile; without the tile, makes it from
-    /// <paramref name="picture"/> when it is due. False when the caller must draw it as shapes.
+    /// Draws the picture of these calls and extent from its tile; without the tile, has it made
+    /// from <paramref name="picture"/> when it is due. False when the caller must draw it as shapes.
     /// </summary>
     private bool Place(ulong calls, Vector2 min, Vector2 max, Vector2 anchor, Rgba tint, PictureRecording? picture)
     {
@@ -402,7 +412,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
         // Unturned pictures at their own scale land on whole pixels: the tile holds the sub-pixel
         // phase (in quarters). Turned ones, and ones stretched from a scale step, are placed exactly.
-        var s = TileScale(calls, exact);
+        var (s, moving) = TileScale(calls, exact);
         var free = Turned(m) || s != exact;
         var onScreen = Vector2.Transform(anchor, m);
         var whole = free ? onScreen : new Vector2(MathF.Floor(onScreen.X), MathF.Floor(onScreen.Y));
@@ -419,16 +429,12 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         var key = PictureRecording.Key(calls, MathF.Round(s * 4096) / 4096, phase);
         if (!tiles.TryGetValue(key, out var tile))
         {
-            if (picture is null || !TryMake(key, w, h, out tile))
+            if (picture is not null && Due(key, atFirstSight: moving))
             {
-                return false;
+                queue.Add(key, picture, w, h, phase - new Vector2(x0, y0), s);
             }
 
-            canvas.BeginTile(tile);
-            canvas.PushTransform(phase - new Vector2(x0, y0), 0, s);
-            picture.Replay(canvas);
-            canvas.PopTransform();
-            canvas.EndTile();
+            return false;
         }
 
         var dest = free
@@ -445,7 +451,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     /// still kept, stretched by at most half a step. Whole powers of two are steps. Asked again in
     /// the same frame at the same scale (a known picture whose tile was missing, then painted), it answers the same.
     /// </summary>
-    private float TileScale(ulong calls, float scale)
+    private (float Scale, bool Moving) TileScale(ulong calls, float scale)
     {
         if (lastScales.Count > MaxSightings)
         {
@@ -454,19 +460,22 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
         var moving = lastScales.TryGetValue(calls, out var last) && (last.Scale != scale || (last.Frame == frame && last.Moving));
         lastScales[calls] = (scale, frame, moving);
-        return moving ? MathF.Pow(2, MathF.Round(MathF.Log2(scale) * ScaleSteps) / ScaleSteps) : scale;
+        return moving ? (MathF.Pow(2, MathF.Round(MathF.Log2(scale) * ScaleSteps) / ScaleSteps), true) : (scale, false);
     }
 
-    /// <summary>Finds room for a new tile when it is due: seen before, room in the atlas, and this frame's share not used up.</summary>
-    private bool TryMake(ulong key, int w, int h, out RectF tile)
+    /// <summary>
+    /// Whether a picture's tile is due: seen in an earlier frame (or <paramref name="atFirstSight"/>:
+    /// a picture between scale steps meets its few steps again), not due already, room in the
+    /// atlas, and this frame's share not used up.
+    /// </summary>
+    private bool Due(ulong key, bool atFirstSight = false)
     {
-        tile = default;
-        if (full)
+        if (full || queue.Contains(key))
         {
             return false;
         }
 
-        if (SightingsBeforeKeeping > 1)
+        if (SightingsBeforeKeeping > 1 && !atFirstSight)
         {
             if (firstSeen.Count > MaxSightings)
             {
@@ -486,20 +495,13 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             }
         }
 
-        // Counted as seen even when this frame makes no more tiles.
-        if (madeThisFrame >= TILES_PER_FRAME)
+        // Counted as seen even when no more tiles are due this frame.
+        if (dueThisFrame >= TILES_PER_FRAME)
         {
             return false;
         }
 
-        if (!packer.TryPlace(w, h, out tile))
-        {
-            full = true;
-            return false;
-        }
-
-        madeThisFrame++;
-        tiles.Add(key, tile);
+        dueThisFrame++;
         return true;
     }
 
@@ -571,23 +573,14 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         var key = PictureRecording.Key(single.CallsHash(), 1, Vector2.Zero);
         if (!tiles.TryGetValue(key, out var tile))
         {
-            // Corner tiles are few and shared by every box of their size: made at once.
-            if (full || madeThisFrame >= TILES_PER_FRAME)
+            // Corner tiles are few and shared by every box of their size: due at first sight.
+            if (!full && !queue.Contains(key) && dueThisFrame < TILES_PER_FRAME)
             {
-                return false;
+                dueThisFrame++;
+                queue.Add(key, single, tw, th, Vector2.Zero, 1);
             }
 
-            if (!packer.TryPlace(tw, th, out tile))
-            {
-                full = true;
-                return false;
-            }
-
-            madeThisFrame++;
-            tiles.Add(key, tile);
-            canvas.BeginTile(tile);
-            single.Replay(canvas);
-            canvas.EndTile();
+            return false;
         }
 
         // Pieces along each side: (window start, length, tile start, tile length). Between the

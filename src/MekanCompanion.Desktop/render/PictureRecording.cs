@@ -49,6 +49,15 @@ internal sealed class PictureRecording
         Keepable = true;
     }
 
+    /// <summary>Takes <paramref name="other"/>'s calls, to replay them after it has moved on.</summary>
+    public void CopyCalls(PictureRecording other)
+    {
+        Start(other.anchor);
+        calls.AddRange(other.calls);
+        points.AddRange(other.points);
+        texts.AddRange(other.texts);
+    }
+
     public void Rect(RenderCallKind kind, RectF r, Rgba color, float radius = 0, float thickness = 0, Rgba color2 = default)
     {
         var p = P(r.Position);

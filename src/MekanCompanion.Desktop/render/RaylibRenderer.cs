@@ -12,7 +12,7 @@ namespace MekanCompanion.Desktop.Render;
 /// translate-rotate-scale, so nesting depth is not bounded by rlgl's matrix stack.
 /// Call <see cref="BeginFrame"/> after Raylib's BeginDrawing and <see cref="EndFrame"/> before EndDrawing.
 /// </summary>
-public sealed class RaylibRenderer : ITileCanvas, IDisposable
+public sealed partial class RaylibRenderer : ITileCanvas, IDisposable
 {
     /// <summary>Largest side of the tile atlas; it starts at a quarter of that and grows when a screen fills it.</summary>
     public const int ATLAS_SIZE = 2048;
@@ -35,11 +35,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     private bool warnedUnbalanced;
     private uint shapesTexture;
     private Vector2 shapesTexel;
-    private RenderTexture2D atlas;
-    private RenderTexture2D supersampled;
-    private RectF tileTarget;
-    private bool inTile;
-    private (RectF[] Clips, Matrix3x2[] Transforms, Matrix3x2 Current) beforeTile;
     private Vector2? openingSize;
 
     /// <param name="fontFile">TrueType font for text; null for the built-in font.</param>
@@ -312,114 +307,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
         }
     }
 
-    public void BeginTile(RectF tile)
-    {
-        if (inTile)
-        {
-            throw new InvalidOperationException("A tile is already being drawn.");
-        }
-
-        if (atlas.Id == 0)
-        {
-            atlas = LoadColourTarget(AtlasSize);
-            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        }
-
-        // The supersampled drawing surface is as large as the largest tile so far needs.
-        var need = (int)MathF.Max(tile.Width, tile.Height) * Supersample;
-        if (supersampled.Texture.Width < need)
-        {
-            if (supersampled.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(supersampled);
-            }
-
-            var side = Math.Min((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(need, 256)), PictureCache.MAX_TILE * Supersample);
-            supersampled = Raylib.LoadRenderTexture(side, side);
-            Raylib.SetTextureFilter(supersampled.Texture, TextureFilter.Bilinear);
-        }
-
-        // Set the frame's clips and transforms aside; the tile is drawn from its own corner.
-        Rlgl.DrawRenderBatchActive();
-        beforeTile = ([.. clips], [.. transforms], current);
-        LeaveClipsAndTransforms();
-        inTile = true;
-        tileTarget = tile;
-        Raylib.BeginTextureMode(supersampled);
-        Raylib.BeginScissorMode(0, 0, (int)tile.Width * Supersample, (int)tile.Height * Supersample);
-        Raylib.ClearBackground(Color.Blank);
-        Raylib.EndScissorMode();
-
-        PushTransform(Vector2.Zero, 0, Supersample);
-    }
-
-    public void EndTile()
-    {
-        if (!inTile)
-        {
-            return;
-        }
-
-        while (transforms.Count > 0)
-        {
-            PopTransform();
-        }
-
-        while (clips.Count > 0)
-        {
-            PopClip();
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
-
-        // Down to the tile's size: each pixel the average of its four samples, written as it is.
-        Raylib.BeginTextureMode(atlas);
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.Custom);
-        var t = tileTarget;
-        TexturedQuad(supersampled.Texture, new RectF(0, 0, t.Width * Supersample, t.Height * Supersample), t, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        inTile = false;
-
-        (var savedClips, var savedTransforms, current) = beforeTile;
-        clips.AddRange(savedClips);
-        transforms.AddRange(savedTransforms);
-        if (clips.Count > 0)
-        {
-            Scissor(clips[^1]);
-        }
-
-        if (transforms.Count > 0)
-        {
-            Rlgl.PushMatrix();
-            LoadCurrent();
-        }
-        else
-        {
-            currentScale = 1f;
-        }
-    }
-
-    public bool GrowAtlas()
-    {
-        if (AtlasSize >= ATLAS_SIZE)
-        {
-            return false;
-        }
-
-        if (atlas.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(atlas);
-            atlas = default;
-        }
-
-        AtlasSize *= 2;
-        return true;
-    }
-
     public void DrawTile(RectF source, RectF dest, Rgba tint)
     {
         Drawn = Drawn with { Quads = Drawn.Quads + 1 };
@@ -445,32 +332,6 @@ public sealed class RaylibRenderer : ITileCanvas, IDisposable
     /// A quad of a render texture's pixels. Render textures hold their rows bottom up, so the
     /// region's top is at the texture's high v.
     /// </summary>
-    /// <summary>
-    /// A render texture without the depth buffer Raylib gives one: the atlas only receives flat
-    /// quads, and the software GL keeps every buffer in the process's memory.
-    /// </summary>
-    private static unsafe RenderTexture2D LoadColourTarget(int side)
-    {
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = side,
-            Height = side,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(target.Id))
-        {
-            Log.Warning("The tile atlas's framebuffer is incomplete; pictures may not show");
-        }
-
-        Rlgl.DisableFramebuffer();
-        return target;
-    }
-
     private static void TexturedQuad(Texture2D texture, RectF source, RectF dest, Color color)
     {
         var u0 = source.X / texture.Width;

@@ -53,6 +53,11 @@ internal sealed class CountingCanvas(RecordingRenderer window) : ITileCanvas
         m = stack.Pop();
     }
 
+    /// <summary>Tiles are in place as soon as they are made.</summary>
+    public void FinishTiles()
+    {
+    }
+
     public void DrawTile(RectF source, RectF dest, Rgba tint) => TilesDrawn++;
 
     public void FillRect(RectF rect, Rgba color) => R.FillRect(rect, color);

@@ -14,13 +14,14 @@ public sealed class KnownPictureTests
 
     /// <summary>
     /// Each frame draws the known triangle once: "a" at whole pixels, "b" a quarter pixel along
-    /// (another tile), "c" whole pixels further (the same tile as "a"). Expected: whether the frame
-    /// painted it; either way it shows once, as its tile or as its shape.
+    /// (another tile), "c" whole pixels further (the same tile as "a"). Its tile is due in a second
+    /// frame and made at its end. Expected: whether the frame painted it; either way it shows
+    /// once, as its tile or as its shape.
     /// </summary>
     [Theory]
-    [InlineData("a a a a", "1 1 0 0")]
-    [InlineData("a a b b b", "1 1 1 1 0")]
-    [InlineData("a a c a", "1 1 0 0")]
+    [InlineData("a a a a a", "1 1 1 0 0")]
+    [InlineData("a a a b b b b", "1 1 1 1 1 0 0")]
+    [InlineData("a a a c", "1 1 1 0")]
     public void AKnownPictureIsPaintedUntilAFrameDrewItFromItsTile(string frames, string painted)
     {
         var canvas = new CountingCanvas(new RecordingRenderer(400, 300));
@@ -67,7 +68,7 @@ public sealed class KnownPictureTests
         var cache = new PictureCache(canvas) { SightingsBeforeKeeping = 1 };
         var tiles = new List<int>();
         var frames = new List<byte[]>();
-        for (var f = 0; f < 2; f++)
+        for (var f = 0; f < 3; f++)
         {
             cache.BeginFrame();
             Draw(cache);
@@ -76,7 +77,8 @@ public sealed class KnownPictureTests
             frames.Add(canvas.Pixels());
         }
 
-        Assert.Equal(tiles[0], tiles[1]);
-        Assert.Equal(frames[0], frames[1]);
+        // The first frame draws shapes and has the tiles made; the second paints and draws from them.
+        Assert.Equal([0, 5, 5], tiles);
+        Assert.Equal(frames[1], frames[2]);
     }
 }

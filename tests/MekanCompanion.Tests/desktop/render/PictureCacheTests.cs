@@ -20,9 +20,16 @@ public sealed class PictureCacheTests
         draw(direct);
         var canvas = new SoftwareRenderer(w, h, ArtPalette.Paper);
         var cache = new PictureCache(canvas) { SightingsBeforeKeeping = 1 };
-        cache.BeginFrame();
-        draw(cache);
-        cache.EndFrame();
+
+        // The first frame makes the tiles at its end; the second is drawn from them.
+        for (var frame = 0; frame < 2; frame++)
+        {
+            canvas.Clear(ArtPalette.Paper);
+            cache.BeginFrame();
+            draw(cache);
+            cache.EndFrame();
+        }
+
         return (direct.Pixels(), canvas.Pixels(), cache);
     }
 
@@ -90,7 +97,9 @@ public sealed class PictureCacheTests
     public void APictureGrowingEveryFrameIsKeptFromScaleStepsAndLooksTheSame()
     {
         // At a new scale every frame, a picture is kept at the nearest step and stretched the rest
-        // of the way (at most 1.5 %): its edges move a fraction of a pixel, never the picture.
+        // of the way (at most 1.5 %): its edges move a fraction of a pixel, never the picture. A
+        // step's tile is made at the end of the frame that first meets it, and growing 1 % a frame
+        // the picture meets a new step every third frame: two frames in three are drawn from tiles.
         static void Draw(IRenderer r, float scale)
         {
             r.FillRect(new RectF(0, 0, W, H), ArtPalette.Paper);
@@ -102,7 +111,7 @@ public sealed class PictureCacheTests
         var canvas = new SoftwareRenderer(W, H, ArtPalette.Paper);
         var cache = new PictureCache(canvas);
         var kept = 0;
-        const int frames = 12;
+        const int frames = 24;
         for (var f = 0; f < frames; f++)
         {
             cache.BeginFrame();
