@@ -27,30 +27,23 @@ public static class MekanPainter
     public static void Draw(IRenderer renderer, RectF rect, MekanLook look, MekanPose? pose = null, Rgba? tint = null, bool posed = false)
     {
         pose ??= MekanPose.Idle;
-        var ink = Ink.Begin(renderer, rect, tint ?? Rgba.White, picture: !posed);
-        ink.Ellipse(new Vector2(50, Floor), 30, 3.5f, ArtPalette.Ink.Fade(0.18f));
         var kx = look.Series == MekanSeries.KX;
         var neck = kx ? KXNeck : TNeck;
         var fit = kx ? KXFit : 1f;
-        var pivot = new Vector2(50, Floor);
-
-        // Lean about the point where the mekan touches the floor.
-        ink.Push(pivot, pose.LeanDeg, fit);
-        ink.Push(neck - pivot);
-        ink.BeginPart();
-        DrawBodyAtNeck(ink, look.Series, look.BodyIndex, pose);
-        ink.EndPart();
-        ink.BeginPart();
-        DrawHeadAtNeck(ink, look.Series, look.HeadIndex, pose);
-        ink.EndPart();
-        ink.Pop();
-        ink.Pop();
-        ink.End();
+        var painted = tint ?? Rgba.White;
+        if (posed)
+        {
+            Figure(Ink.Begin(renderer, rect, painted, picture: false), look, pose, neck, fit);
+        }
+        else if (Ink.Begin(renderer, rect, painted, Key("Mekan", look.Series, look.HeadIndex, pose, painted).With(look.BodyIndex).With(pose.LeanDeg).With(rect.Size), out var ink))
+        {
+            Figure(ink, look, pose, neck, fit);
+        }
 
         if (!string.IsNullOrEmpty(pose.Bubble))
         {
             var s = Ink.ScaleFor(rect);
-            var origin = rect.Center - new Vector2(50 * s);
+            var origin = Ink.OriginFor(rect);
             var top = kx ? KXHeadArt.Bounds.Y : TDomeArt.Bounds.Y;
             var headTop = origin + (new Vector2(50, Floor - ((Floor - neck.Y - top) * fit)) * s);
             SoundBubble.Draw(renderer, pose.Bubble, headTop, s, tint ?? Rgba.White);
@@ -76,6 +69,40 @@ public static class MekanPainter
         ink.Pop();
         ink.End();
     }
+
+    /// <summary>
+    /// The mekan in the design square, then the end of its picture. Its body and head are parts
+    /// known by the pose: posed, a renderer that keeps pictures keeps them on their own.
+    /// </summary>
+    private static void Figure(Ink ink, MekanLook look, MekanPose pose, Vector2 neck, float fit)
+    {
+        ink.Ellipse(new Vector2(50, Floor), 30, 3.5f, ArtPalette.Ink.Fade(0.18f));
+        var pivot = new Vector2(50, Floor);
+
+        // Lean about the point where the mekan touches the floor.
+        ink.Push(pivot, pose.LeanDeg, fit);
+        ink.Push(neck - pivot);
+        if (ink.BeginPart(Key("MekanBody", look.Series, look.BodyIndex, pose, ink.Tint)))
+        {
+            DrawBodyAtNeck(ink, look.Series, look.BodyIndex, pose);
+            ink.EndPart();
+        }
+
+        if (ink.BeginPart(Key("MekanHead", look.Series, look.HeadIndex, pose, ink.Tint)))
+        {
+            DrawHeadAtNeck(ink, look.Series, look.HeadIndex, pose);
+            ink.EndPart();
+        }
+
+        ink.Pop();
+        ink.Pop();
+        ink.End();
+    }
+
+    /// <summary>What a mekan's part is painted from: the part, the pose and the tint (the lean turns the part, it does not change it).</summary>
+    private static PictureKey Key(string part, MekanSeries series, int index, MekanPose pose, Rgba tint) =>
+        PictureKey.For(part).With((int)series).With(index).With(tint)
+            .With(pose.HeadAngleDeg).With(pose.LightColor).With(pose.LitMask).With(pose.RollDeg);
 
     /// <summary>Fits a part's own extent into the rectangle; the caller pops twice (part, then picture).</summary>
     private static Ink BeginPart(IRenderer renderer, RectF rect, RectF bounds, Rgba? tint)

@@ -15,8 +15,28 @@ public static class QuibPainter
     public static void Draw(IRenderer renderer, RectF rect, QuibPose? pose = null, Rgba? tint = null)
     {
         pose ??= QuibPose.Idle;
-        var ink = Ink.Begin(renderer, rect, tint ?? Rgba.White);
+        var painted = tint ?? Rgba.White;
+        if (Ink.Begin(renderer, rect, painted, Key(pose, painted, rect.Size), out var ink))
+        {
+            Paint(ink, pose);
+        }
+    }
 
+    private const float Fit = 0.86f;
+
+    /// <summary>
+    /// What the quib's picture is painted from. The phase only moves wings and wobble, so a quib
+    /// that neither bobs nor buzzes is the same picture at any phase.
+    /// </summary>
+    private static PictureKey Key(QuibPose pose, Rgba tint, Vector2 size)
+    {
+        var still = pose.Bob <= 0 && pose.Vibration <= 0;
+        return PictureKey.For("Quib").With(size).With(tint).With(pose.Bob).With(pose.Vibration).With(still ? 0 : pose.Phase)
+            .With(pose.LightColor).With(pose.PetLeft).With(pose.PetRight).With((int)pose.Eyes);
+    }
+
+    private static void Paint(Ink ink, QuibPose pose)
+    {
         // Wings and wobble marks reach past the body; keep the whole creature inside the square.
         ink.Push(new Vector2(50 * (1 - Fit), 50 * (1 - Fit)), 0, Fit);
         var bob = Math.Clamp(pose.Bob, 0, 1);
@@ -90,8 +110,6 @@ public static class QuibPainter
         ink.Pop();
         ink.End();
     }
-
-    private const float Fit = 0.86f;
 
     private static void Wing(Ink ink, Vector2 body, float rx, float side, float deg)
     {

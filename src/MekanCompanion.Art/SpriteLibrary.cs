@@ -29,13 +29,19 @@ public sealed class SpriteLibrary : ISpriteLibrary
             return;
         }
 
-        if (Sprites.TryGetValue(name, out var draw))
+        if (!Sprites.TryGetValue(name, out var draw))
+        {
+            Missing(renderer, rect, tint);
+        }
+        else if (renderer is not IPictureCache cache)
         {
             draw(renderer, rect, tint);
         }
-        else
+        else if (cache.BeginPicture(Ink.OriginFor(rect), PictureKey.For("Sprite").With(name).With(rect.Size).With(tint)))
         {
-            Missing(renderer, rect, tint);
+            // One picture, known by the sprite's name, size and tint: once kept, it is not painted again.
+            draw(renderer, rect, tint);
+            cache.EndPicture();
         }
     }
 

@@ -49,8 +49,8 @@ internal readonly struct Ink
     /// </summary>
     public static Ink Begin(IRenderer renderer, RectF rect, Rgba tint, bool picture = true)
     {
-        var s = MathF.Min(rect.Width, rect.Height) / Design;
-        var origin = rect.Center - new Vector2(Design / 2 * s);
+        var s = ScaleFor(rect);
+        var origin = OriginFor(rect);
         var keep = picture && renderer is IPictureCache;
         if (keep)
         {
@@ -61,8 +61,29 @@ internal readonly struct Ink
         return new Ink(renderer, tint, origin, s, keep);
     }
 
-    /// <summary>Design-unit scale that <see cref="Begin"/> uses for this rectangle.</summary>
+    /// <summary>
+    /// As <see cref="Begin(IRenderer, RectF, Rgba, bool)"/> for a whole picture known by <paramref name="key"/>; false when the
+    /// renderer has drawn it from what it kept, and there is nothing to paint (nor to end).
+    /// </summary>
+    public static bool Begin(IRenderer renderer, RectF rect, Rgba tint, PictureKey key, out Ink ink)
+    {
+        var origin = OriginFor(rect);
+        if (renderer is IPictureCache cache && !cache.BeginPicture(origin, key))
+        {
+            ink = default;
+            return false;
+        }
+
+        renderer.PushTransform(origin, 0, ScaleFor(rect));
+        ink = new Ink(renderer, tint, origin, ScaleFor(rect), renderer is IPictureCache);
+        return true;
+    }
+
+    /// <summary>Design-unit scale that <see cref="Begin(IRenderer, RectF, Rgba, bool)"/> uses for this rectangle.</summary>
     public static float ScaleFor(RectF rect) => MathF.Min(rect.Width, rect.Height) / Design;
+
+    /// <summary>Where the design square's corner lands in this rectangle, the point its picture is kept relative to.</summary>
+    public static Vector2 OriginFor(RectF rect) => rect.Center - new Vector2(Design / 2 * ScaleFor(rect));
 
     public void End()
     {
@@ -73,8 +94,11 @@ internal readonly struct Ink
         }
     }
 
-    /// <summary>Starts a part of a posed figure that a caching renderer may keep on its own, placed and turned as drawn now.</summary>
-    public void BeginPart() => (R as IPictureCache)?.BeginPicture(Vector2.Zero);
+    /// <summary>
+    /// Starts a part of a posed figure known by <paramref name="key"/>, that a caching renderer may
+    /// keep on its own, placed and turned as drawn now; false when it has drawn it from what it kept.
+    /// </summary>
+    public bool BeginPart(PictureKey key) => R is not IPictureCache cache || cache.BeginPicture(Vector2.Zero, key);
 
     public void EndPart() => (R as IPictureCache)?.EndPicture();
 

@@ -59,5 +59,7 @@ public sealed class AreaRenderer(IRenderer window) : IRenderer, IPictureCache
 
     public void BeginPicture(Vector2 anchor) => (window as IPictureCache)?.BeginPicture(anchor);
 
+    public bool BeginPicture(Vector2 anchor, PictureKey key) => window is not IPictureCache cache || cache.BeginPicture(anchor, key);
+
     public void EndPicture() => (window as IPictureCache)?.EndPicture();
 }

@@ -32,12 +32,14 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
     private readonly Dictionary<ulong, RectF> tiles = [];
     private readonly Dictionary<ulong, int> firstSeen = [];
-    private readonly Dictionary<ulong, float> lastScales = [];
+    private readonly Dictionary<ulong, (float Scale, int Frame, bool Moving)> lastScales = [];
+    private readonly Dictionary<ulong, (ulong Calls, Vector2 Min, Vector2 Max)> known = [];
     private readonly PictureRecording recording = new();
     private readonly PictureRecording single = new();
     private readonly ShelfPacker packer = new(canvas.AtlasSize);
     private readonly TileQueue queue = new();
     private (RectF Rect, float Radius, Rgba Color, Matrix3x2 Transform)? pendingFill;
+    private PictureKey? recordingKey;
     private int nesting;
     private int dueThisFrame;
     private int frame;
@@ -88,13 +90,25 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
     }
 
-    public void BeginPicture(Vector2 anchor)
+    public void BeginPicture(Vector2 anchor) => Begin(anchor, null);
+
+    /// <summary>
+    /// A picture known by its key is drawn from its tile without being painted, once a frame has
+    /// drawn it from one: the key stands for its calls, and where it lands picks the tile.
+    /// </summary>
+    public bool BeginPicture(Vector2 anchor, PictureKey key)
     {
-        if (nesting++ == 0)
+        if (nesting == 0 && known.TryGetValue(key.Value, out var k))
         {
             Flush();
-            recording.Start(anchor);
+            if (Place(k.Calls, k.Min, k.Max, anchor, Rgba.White, null))
+            {
+                return false;
+            }
         }
+
+        Begin(anchor, key);
+        return true;
     }
 
     public void EndPicture()
@@ -104,7 +118,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             return;
         }
 
-        if (!Finish(recording, Rgba.White))
+        if (!Finish(recording, Rgba.White, recordingKey))
         {
             canvas.PushTransform(recording.Anchor, 0, 1);
             recording.Replay(canvas);
@@ -309,6 +323,16 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
     private bool Recording => nesting > 0;
 
+    private void Begin(Vector2 anchor, PictureKey? key)
+    {
+        if (nesting++ == 0)
+        {
+            Flush();
+            recording.Start(anchor);
+            recordingKey = key;
+        }
+    }
+
     private static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
 
     private static bool Turned(in Matrix3x2 m) => MathF.Abs(m.M12) > 1e-5f || m.M11 < 0;
@@ -344,33 +368,65 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
     }
 
-    /// <summary>Draws a recorded picture from its tile, making the tile when it is due; false when the caller must draw it as shapes.</summary>
-    private bool Finish(PictureRecording picture, Rgba tint)
+    /// <summary>
+    /// Draws a recorded picture from its tile, making the tile when it is due; false when the caller
+    /// must draw it as shapes. A picture drawn from its tile is known by <paramref name="key"/> from then on.
+    /// </summary>
+    private bool Finish(PictureRecording picture, Rgba tint, PictureKey? key = null)
     {
         if (picture.IsEmpty)
         {
             return true;
         }
 
+        if (!picture.Keepable || picture.Min.X > picture.Max.X)
+        {
+            return false;
+        }
+
+        var calls = picture.CallsHash();
+        if (!Place(calls, picture.Min, picture.Max, picture.Anchor, tint, picture))
+        {
+            return false;
+        }
+
+        if (key is { } k)
+        {
+            if (known.Count > MaxSightings)
+            {
+                known.Clear();
+            }
+
+            known[k.Value] = (calls, picture.Min, picture.Max);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the picture of these calls and extent from its tile; without the tile, has it made
+    /// from <paramref name="picture"/> when it is due. False when the caller must draw it as shapes.
+    /// </summary>
+    private bool Place(ulong calls, Vector2 min, Vector2 max, Vector2 anchor, Rgba tint, PictureRecording? picture)
+    {
         var m = canvas.Transform;
         var exact = ScaleOf(m);
-        if (!picture.Keepable || exact <= 0 || picture.Min.X > picture.Max.X)
+        if (exact <= 0)
         {
             return false;
         }
 
         // Unturned pictures at their own scale land on whole pixels: the tile holds the sub-pixel
         // phase (in quarters). Turned ones, and ones stretched from a scale step, are placed exactly.
-        var calls = picture.CallsHash();
         var (s, moving) = TileScale(calls, exact);
         var free = Turned(m) || s != exact;
-        var onScreen = Vector2.Transform(picture.Anchor, m);
+        var onScreen = Vector2.Transform(anchor, m);
         var whole = free ? onScreen : new Vector2(MathF.Floor(onScreen.X), MathF.Floor(onScreen.Y));
         var phase = free ? Vector2.Zero : new Vector2(MathF.Round((onScreen.X - whole.X) * Phases), MathF.Round((onScreen.Y - whole.Y) * Phases)) / Phases;
-        var x0 = MathF.Floor((picture.Min.X * s) + phase.X) - Pad;
-        var y0 = MathF.Floor((picture.Min.Y * s) + phase.Y) - Pad;
-        var w = (int)(MathF.Ceiling((picture.Max.X * s) + phase.X) + Pad - x0);
-        var h = (int)(MathF.Ceiling((picture.Max.Y * s) + phase.Y) + Pad - y0);
+        var x0 = MathF.Floor((min.X * s) + phase.X) - Pad;
+        var y0 = MathF.Floor((min.Y * s) + phase.Y) - Pad;
+        var w = (int)(MathF.Ceiling((max.X * s) + phase.X) + Pad - x0);
+        var h = (int)(MathF.Ceiling((max.Y * s) + phase.Y) + Pad - y0);
         if (w > MAX_TILE || h > MAX_TILE)
         {
             return false;
@@ -379,7 +435,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         var key = PictureRecording.Key(calls, MathF.Round(s * 4096) / 4096, phase);
         if (!tiles.TryGetValue(key, out var tile))
         {
-            if (Due(key, atFirstSight: moving))
+            if (picture is not null && Due(key, atFirstSight: moving))
             {
                 queue.Add(key, picture, w, h, phase - new Vector2(x0, y0), s);
             }
@@ -388,7 +444,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         }
 
         var dest = free
-            ? new RectF(picture.Anchor.X + (x0 / s), picture.Anchor.Y + (y0 / s), w / s, h / s)
+            ? new RectF(anchor.X + (x0 / s), anchor.Y + (y0 / s), w / s, h / s)
             : Local(m, s, new RectF(whole.X + x0, whole.Y + y0, w, h));
         canvas.DrawTile(tile, dest, tint);
         TilesDrawn++;
@@ -398,7 +454,8 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     /// <summary>
     /// The scale a picture's tile is made at: its own, unless the picture was last seen at another
     /// (it grows or pulses), then the nearest step, so a picture whose size changes every frame is
-    /// still kept, stretched by at most half a step. Whole powers of two are steps.
+    /// still kept, stretched by at most half a step. Whole powers of two are steps. Asked again in
+    /// the same frame at the same scale (a known picture whose tile was missing, then painted), it answers the same.
     /// </summary>
     private (float Scale, bool Moving) TileScale(ulong calls, float scale)
     {
@@ -407,8 +464,8 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             lastScales.Clear();
         }
 
-        var moving = lastScales.TryGetValue(calls, out var last) && last != scale;
-        lastScales[calls] = scale;
+        var moving = lastScales.TryGetValue(calls, out var last) && (last.Scale != scale || (last.Frame == frame && last.Moving));
+        lastScales[calls] = (scale, frame, moving);
         return moving ? (MathF.Pow(2, MathF.Round(MathF.Log2(scale) * ScaleSteps) / ScaleSteps), true) : (scale, false);
     }
 

@@ -30,6 +30,14 @@ public sealed class QuibAndCoinTests
     }
 
     [Fact]
+    public void AQuibThatNeitherBobsNorBuzzesIsTheSamePictureAtAnyPhase()
+    {
+        // Renderers that keep pictures know a still quib's picture without its phase.
+        static string Sig(float t) => string.Join(";", Quib(new QuibPose(Phase: t, LightColor: ArtPalette.Coral, PetRight: true)).Trace);
+        Assert.All(new[] { 0.3f, 1.7f, 123.45f }, t => Assert.Equal(Sig(0), Sig(t)));
+    }
+
+    [Fact]
     public void TheBellyLightTakesTheQuibsColour()
     {
         Assert.Contains(Quib(new QuibPose(LightColor: new Rgba(0, 200, 90))).Colors, c => c.R == 0 && c.G == 200 && c.B == 90);
