@@ -3,6 +3,7 @@ using MekanCompanion.Art;
 using MekanCompanion.BlueZ;
 using MekanCompanion.Platform;
 using MekanCompanion.Playroom;
+using MekanCompanion.Serial;
 
 namespace MekanCompanion.Tests.Architecture;
 
@@ -17,6 +18,7 @@ public sealed class DependencyRuleTests
         { typeof(SpriteLibrary).Assembly.GetName().Name!, ["MekanCompanion.Platform"] },
         { typeof(Roster).Assembly.GetName().Name!, ["MekanCompanion.Platform"] },
         { typeof(BlueZPlugin).Assembly.GetName().Name!, ["MekanCompanion.Platform"] },
+        { typeof(SerialClassicPlugin).Assembly.GetName().Name!, ["MekanCompanion.Platform"] },
         { typeof(MekanCompanion.App.AppBuilder).Assembly.GetName().Name!, ["MekanCompanion.Platform"] },
     };
 
