@@ -8,9 +8,9 @@ namespace MekanCompanion.Desktop.Render;
 /// <summary>
 /// Draws pictures once into an atlas and blits them from then on. A picture (what painters mark
 /// between <see cref="BeginPicture"/> and <see cref="EndPicture"/>) is recorded, keyed by its calls,
-/// its scale on screen and its sub-pixel phase; once a second frame shows it, its tile is made at
-/// the end of that frame, and it is drawn as one textured quad from the next: what changes every
-/// frame never fills the atlas, even when a frame shows it twice. Round shapes drawn on their own become
+/// its scale on screen and its sub-pixel phase; once a second frame shows it, its tile is due, made
+/// with the next batch at the end of a frame, and it is drawn as one textured quad from then on: what
+/// changes every frame never fills the atlas, even when a frame shows it twice. Round shapes drawn on their own become
 /// white pictures tinted with their colour, and rounded boxes nine-slices of one corner tile. Text,
 /// lines and polygons outside pictures are drawn as they are. Call <see cref="BeginFrame"/> and
 /// <see cref="EndFrame"/> each frame.
@@ -20,8 +20,14 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     /// <summary>Largest tile side in pixels; bigger pictures are drawn as shapes.</summary>
     public const int MAX_TILE = 512;
 
-    /// <summary>Tiles made at the end of one frame at most, so a screen full of new pictures does not stall.</summary>
+    /// <summary>Tiles found due in one frame at most, so a screen full of new pictures does not stall.</summary>
     public const int TILES_PER_FRAME = 24;
+
+    /// <summary>
+    /// Due tiles are made together once this many are due (or the first has waited <see cref="TileWaitFrames"/>):
+    /// a batch costs the GL about what one tile does, so a few pictures met now and then do not each slow a frame.
+    /// </summary>
+    public const int TILES_PER_BATCH = 8;
 
     private const int Pad = 1;
     private const int Phases = 4;
@@ -42,11 +48,18 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
     private PictureKey? recordingKey;
     private int nesting;
     private int dueThisFrame;
+    private int firstDue;
     private int frame;
     private bool full;
 
     /// <summary>In how many frames a picture is seen before it is kept: 2 in the app; 1 keeps everything at once.</summary>
     public int SightingsBeforeKeeping { get; init; } = 2;
+
+    /// <summary>
+    /// Frames the first due tile waits for others before its batch is made anyway: 30 in the app (a
+    /// second, meanwhile it is drawn as shapes); 0 makes each frame's due tiles at its end.
+    /// </summary>
+    public int TileWaitFrames { get; init; } = 30;
 
     /// <summary>Pictures and shapes drawn from the atlas since the last frame began.</summary>
     public int TilesDrawn { get; private set; }
@@ -80,11 +93,12 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         frame++;
     }
 
-    /// <summary>Draws what is held back and makes the tiles found due; call before the frame is shown.</summary>
+    /// <summary>Draws what is held back and makes the tiles found due when their batch is ready; call before the frame is shown.</summary>
     public void EndFrame()
     {
         Flush();
-        if (queue.Count > 0 && !queue.MakeAll(canvas, packer, tiles))
+        var ready = queue.Count >= TILES_PER_BATCH || (queue.Count > 0 && frame - firstDue >= TileWaitFrames);
+        if (ready && !queue.MakeAll(canvas, packer, tiles))
         {
             full = true;
         }
@@ -437,7 +451,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
         {
             if (picture is not null && Due(key, atFirstSight: moving))
             {
-                queue.Add(key, picture, w, h, phase - new Vector2(x0, y0), s);
+                Enqueue(key, picture, w, h, phase - new Vector2(x0, y0), s);
             }
 
             return false;
@@ -509,6 +523,16 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
 
         dueThisFrame++;
         return true;
+    }
+
+    private void Enqueue(ulong key, PictureRecording picture, int w, int h, Vector2 offset, float scale)
+    {
+        if (queue.Count == 0)
+        {
+            firstDue = frame;
+        }
+
+        queue.Add(key, picture, w, h, offset, scale);
     }
 
     /// <summary>Draws the filled box held back to see whether its outline follows.</summary>
@@ -583,7 +607,7 @@ public sealed class PictureCache(ITileCanvas canvas) : IRenderer, IPictureCache
             if (!full && !queue.Contains(key) && dueThisFrame < TILES_PER_FRAME)
             {
                 dueThisFrame++;
-                queue.Add(key, single, tw, th, Vector2.Zero, 1);
+                Enqueue(key, single, tw, th, Vector2.Zero, 1);
             }
 
             return false;

@@ -19,7 +19,7 @@ public sealed class FrameWithoutTilesTests
     {
         var window = new RecordingRenderer(400, 300);
         var canvas = new CountingCanvas(window);
-        var cache = new PictureCache(canvas);
+        var cache = new PictureCache(canvas) { TileWaitFrames = 0 };
         var madeAfter = new List<int>();
         var first = true;
         foreach (var shown in frames.Split(' '))

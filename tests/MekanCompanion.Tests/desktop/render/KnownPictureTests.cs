@@ -25,7 +25,7 @@ public sealed class KnownPictureTests
     public void AKnownPictureIsPaintedUntilAFrameDrewItFromItsTile(string frames, string painted)
     {
         var canvas = new CountingCanvas(new RecordingRenderer(400, 300));
-        var cache = new PictureCache(canvas);
+        var cache = new PictureCache(canvas) { TileWaitFrames = 0 };
         var paintedIn = new List<int>();
         foreach (var shown in frames.Split(' '))
         {
@@ -65,7 +65,7 @@ public sealed class KnownPictureTests
         }
 
         var canvas = new SoftwareRenderer(200, 120, ArtPalette.Paper);
-        var cache = new PictureCache(canvas) { SightingsBeforeKeeping = 1 };
+        var cache = new PictureCache(canvas) { SightingsBeforeKeeping = 1, TileWaitFrames = 0 };
         var tiles = new List<int>();
         var frames = new List<byte[]>();
         for (var f = 0; f < 3; f++)

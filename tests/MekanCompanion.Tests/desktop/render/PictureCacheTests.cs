@@ -19,7 +19,7 @@ public sealed class PictureCacheTests
         var direct = new SoftwareRenderer(w, h, ArtPalette.Paper);
         draw(direct);
         var canvas = new SoftwareRenderer(w, h, ArtPalette.Paper);
-        var cache = new PictureCache(canvas) { SightingsBeforeKeeping = 1 };
+        var cache = new PictureCache(canvas) { SightingsBeforeKeeping = 1, TileWaitFrames = 0 };
 
         // The first frame makes the tiles at its end; the second is drawn from them.
         for (var frame = 0; frame < 2; frame++)
@@ -109,7 +109,7 @@ public sealed class PictureCacheTests
         }
 
         var canvas = new SoftwareRenderer(W, H, ArtPalette.Paper);
-        var cache = new PictureCache(canvas);
+        var cache = new PictureCache(canvas) { TileWaitFrames = 0 };
         var kept = 0;
         const int frames = 24;
         for (var f = 0; f < frames; f++)
