@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using MekanCompanion.Platform;
 using Raylib_cs;
 
@@ -30,6 +31,9 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private readonly string? path;
     private readonly Font?[] atlases = new Font?[AtlasSizes.Length];
+
+    // Copies of the atlases drawn from another texture (the font itself where it had no room there).
+    private readonly Font?[] shared = new Font?[AtlasSizes.Length];
     private readonly bool[] accented = new bool[AtlasSizes.Length];
     private bool useBuiltIn;
 
@@ -39,11 +43,17 @@ internal sealed unsafe class FontLibrary : IDisposable
         useBuiltIn = path is null;
     }
 
+    /// <summary>Copies a font's glyphs into a texture the renderer draws more from: the copy drawn from there, or null when there is no room.</summary>
+    public Func<Font, Font?>? Share { get; init; }
+
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontFile => useBuiltIn ? null : path;
 
-    /// <summary>The font to draw <paramref name="text"/> of <paramref name="screenSize"/> pixels with, and its letter spacing per pixel of size.</summary>
-    public (Font Font, float SpacingPerPixel) For(float screenSize, string text)
+    /// <summary>
+    /// The font to draw <paramref name="text"/> of <paramref name="screenSize"/> pixels with, and its
+    /// letter spacing per pixel of size; <paramref name="shared"/>, drawn from where <see cref="Share"/> put its glyphs.
+    /// </summary>
+    public (Font Font, float SpacingPerPixel) For(float screenSize, string text, bool shared = false)
     {
         if (!useBuiltIn)
         {
@@ -64,12 +74,21 @@ internal sealed unsafe class FontLibrary : IDisposable
             var font = atlases[i] ??= Load(AtlasSizes[i], accented[i] ? Accented : Plain);
             if (!useBuiltIn)
             {
-                return (font, 0f);
+                return (shared && Share is { } share ? this.shared[i] ??= share(font) ?? font : font, 0f);
             }
         }
 
         // The built-in font is a 10-pixel bitmap font that wants a pixel of spacing at that size.
         return (Raylib.GetFontDefault(), 0.1f);
+    }
+
+    /// <summary>Forgets the copies <see cref="Share"/> made: the texture they were drawn from is gone.</summary>
+    public void ForgetShared()
+    {
+        for (var i = 0; i < shared.Length; i++)
+        {
+            Unshare(i);
+        }
     }
 
     /// <summary>Whether <paramref name="text"/> holds a letter the plain atlas lacks.</summary>
@@ -83,8 +102,19 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
+    private void Unshare(int i)
+    {
+        if (shared[i] is { } copy && atlases[i] is { } font && copy.Recs != font.Recs)
+        {
+            NativeMemory.Free(copy.Recs);
+        }
+
+        shared[i] = null;
+    }
+
     private void Unload(int i)
     {
+        Unshare(i);
         if (atlases[i] is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
             Raylib.UnloadFont(f);

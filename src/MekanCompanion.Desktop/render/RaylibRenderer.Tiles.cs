@@ -30,12 +30,7 @@ public sealed partial class RaylibRenderer
             throw new InvalidOperationException("A tile is already being drawn.");
         }
 
-        if (atlas.Id == 0)
-        {
-            atlas = LoadColourTarget(AtlasSize);
-            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        }
-
+        _ = Atlas;
         var (w, h) = ((int)tile.Width * Supersample, (int)tile.Height * Supersample);
         if (!makingTiles)
         {
@@ -136,6 +131,8 @@ public sealed partial class RaylibRenderer
             Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
             Raylib.UnloadRenderTexture(atlas);
             atlas = grown;
+            glyphSpace.Reset(GlyphRows);
+            fonts.ForgetShared();
         }
 
         AtlasSize *= 2;
@@ -183,7 +180,8 @@ public sealed partial class RaylibRenderer
 
     /// <summary>
     /// A render texture without the depth buffer Raylib gives one: the atlas only receives flat
-    /// quads, and the software GL keeps every buffer in the process's memory.
+    /// quads, and the software GL keeps every buffer in the process's memory. Its tiles' square
+    /// of <paramref name="side"/> pixels is drawn above the strip of glyphs.
     /// </summary>
     private static unsafe RenderTexture2D LoadColourTarget(int side)
     {
@@ -191,9 +189,9 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1),
+            Id = Rlgl.LoadTexture(null, side, side + GlyphRows, PixelFormat.UncompressedR8G8B8A8, 1),
             Width = side,
-            Height = side,
+            Height = side + GlyphRows,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };

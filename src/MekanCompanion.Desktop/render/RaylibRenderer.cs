@@ -44,7 +44,7 @@ public sealed partial class RaylibRenderer : ITileCanvas, IDisposable
     /// </param>
     public RaylibRenderer(string? fontFile, Vector2? openingSize = null)
     {
-        fonts = new FontLibrary(fontFile);
+        fonts = new FontLibrary(fontFile) { Share = ShareGlyphs };
         parts = new PartModelRenderer();
         this.openingSize = openingSize;
     }
@@ -217,7 +217,7 @@ public sealed partial class RaylibRenderer : ITileCanvas, IDisposable
         }
 
         Count(texts: 1);
-        var (font, spacing) = fonts.For(fontSize * currentScale, text);
+        var (font, spacing) = fonts.For(fontSize * currentScale, text, shared: true);
         Raylib.DrawTextEx(font, text, Snap(position), fontSize, spacing * fontSize, C(color));
     }
 
