@@ -131,8 +131,10 @@ def main():
     with open(a.out, "w") as f:
         json.dump(results, f, indent=1)
 
-    print("\nFrame times, median of the rounds' ratios (median / p95):")
-    for screen, rows in results["frames"].items():
+    timed = {screen: rows for screen, rows in results["frames"].items() if rows}
+    if timed:
+        print("\nFrame times, median of the rounds' ratios (median / p95):")
+    for screen, rows in timed.items():
         def ratio(x, y, key):
             return statistics.median(row[x][key] / row[y][key] for row in rows)
         ms = {k: statistics.median(row[k]["median"] for row in rows) for k in rows[0]}
