@@ -23,14 +23,21 @@ public sealed partial class RaylibRenderer
         {
             if (atlas.Id == 0)
             {
-                atlas = LoadColourTarget(AtlasSize);
-                Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-                glyphSpace.Reset(GlyphRows);
-                fonts.ForgetShared();
+                atlas = NewAtlas(AtlasSize);
             }
 
             return atlas;
         }
+    }
+
+    /// <summary>An empty atlas of <paramref name="side"/> pixels, its glyph strip empty too: copies drawn from the old one are forgotten.</summary>
+    private RenderTexture2D NewAtlas(int side)
+    {
+        var made = LoadColourTarget(side);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        glyphSpace.Reset(GlyphRows);
+        fonts.ForgetShared();
+        return made;
     }
 
     /// <summary>
@@ -63,23 +70,12 @@ public sealed partial class RaylibRenderer
                 return null;
             }
 
-            var from = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2);
-            var rgba = new byte[(w + 2) * (h + 2) * 4];
-            for (var y = 0; y < h; y++)
-            {
-                for (var x = 0; x < w; x++)
-                {
-                    var (grey, alpha) = (from[((y * image.Width) + x) * 2], from[(((y * image.Width) + x) * 2) + 1]);
-                    var at = (((y + 1) * (w + 2)) + x + 1) * 4;
-                    (rgba[at], rgba[at + 1], rgba[at + 2], rgba[at + 3]) = (grey, grey, grey, alpha);
-                }
-            }
+            Raylib.ImageCrop(&image, new Rectangle(0, 0, w, h));
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageResizeCanvas(&image, w + 2, h + 2, 1, 1, Color.Blank);
 
             // The strip's rows are the texture's first: the tiles' square is drawn above them.
-            fixed (byte* pixels = rgba)
-            {
-                Rlgl.UpdateTexture(target.Id, (int)room.X, (int)room.Y, w + 2, h + 2, PixelFormat.UncompressedR8G8B8A8, pixels);
-            }
+            Rlgl.UpdateTexture(target.Id, (int)room.X, (int)room.Y, w + 2, h + 2, PixelFormat.UncompressedR8G8B8A8, image.Data);
         }
         finally
         {

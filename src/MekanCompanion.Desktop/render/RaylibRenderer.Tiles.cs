@@ -118,8 +118,7 @@ public sealed partial class RaylibRenderer
         if (atlas.Id != 0)
         {
             // The tiles so far, copied pixel for pixel into the top left of the larger atlas.
-            var grown = LoadColourTarget(AtlasSize * 2);
-            Raylib.SetTextureFilter(grown.Texture, TextureFilter.Bilinear);
+            var grown = NewAtlas(AtlasSize * 2);
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(grown);
             Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
@@ -131,8 +130,6 @@ public sealed partial class RaylibRenderer
             Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
             Raylib.UnloadRenderTexture(atlas);
             atlas = grown;
-            glyphSpace.Reset(GlyphRows);
-            fonts.ForgetShared();
         }
 
         AtlasSize *= 2;
